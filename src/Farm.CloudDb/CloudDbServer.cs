@@ -71,7 +71,7 @@ public sealed class CloudDbServer : IAsyncDisposable
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
-                kestrel.Limits.MaxRequestBodySize = RequestHandler.MaxBodyBytes;
+                kestrel.Limits.MaxRequestBodySize = RequestHandler.DrainLimitBytes + 1;
                 // Room for 32 keys of 768 bytes, percent-encoded.
                 kestrel.Limits.MaxRequestLineSize = 128 * 1024;
                 kestrel.Limits.MaxRequestHeadersTotalSize = 160 * 1024;

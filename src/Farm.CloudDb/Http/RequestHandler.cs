@@ -18,6 +18,10 @@ internal sealed class RequestHandler
 {
     public const int MaxBodyBytes = 16 * 1024 * 1024;
 
+    // A body somewhat over the limit is read and dropped so the client gets to see the 413;
+    // beyond this the connection is closed instead.
+    public const int DrainLimitBytes = 64 * 1024 * 1024;
+
     // Small answers are produced whole so they go out with a Content-Length; larger ones stream.
     private const int WholeAnswerBytes = 32 * 1024;
     private const int StreamSliceBytes = 256 * 1024;
@@ -189,7 +193,7 @@ internal sealed class RequestHandler
     private static async Task<T> ReadBodyAsync<T>(HttpContext context, Func<ReadOnlySequence<byte>, T> parse)
     {
         var request = context.Request;
-        if (request.ContentLength > MaxBodyBytes)
+        if (request.ContentLength > DrainLimitBytes)
         {
             throw new RequestException(StatusCodes.Status413PayloadTooLarge, TooLarge);
         }
@@ -201,6 +205,7 @@ internal sealed class RequestHandler
             if (buffer.Length > MaxBodyBytes)
             {
                 reader.AdvanceTo(buffer.End);
+                await DrainAsync(reader, buffer.Length, result.IsCompleted, context.RequestAborted);
                 throw new RequestException(StatusCodes.Status413PayloadTooLarge, TooLarge);
             }
             if (result.IsCompleted)
@@ -215,6 +220,17 @@ internal sealed class RequestHandler
                 }
             }
             reader.AdvanceTo(buffer.Start, buffer.End);
+        }
+    }
+
+    private static async Task DrainAsync(PipeReader reader, long seen, bool completed, CancellationToken cancel)
+    {
+        while (!completed && seen <= DrainLimitBytes)
+        {
+            var result = await reader.ReadAsync(cancel);
+            seen += result.Buffer.Length;
+            completed = result.IsCompleted;
+            reader.AdvanceTo(result.Buffer.End);
         }
     }
 
