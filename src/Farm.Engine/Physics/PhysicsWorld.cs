@@ -1,0 +1,11 @@
+namespace Farm.Engine.Physics;
+
+/// <summary>Geometry queries over the scene's box colliders.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly World _world;
+
+    internal PhysicsWorld(World world) => _world = world;
+
+    internal World World => _world;
+}
