@@ -8,4 +8,9 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world) => _world = world;
 
     internal World World => _world;
+
+    /// <summary>Pointer-down, pointer-enter and click on the collider under the pointer, to the scripts of its object.</summary>
+    internal void DispatchPointerEvents()
+    {
+    }
 }

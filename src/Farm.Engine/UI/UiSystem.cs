@@ -8,4 +8,9 @@ public sealed class UiSystem
     internal UiSystem(World world) => _world = world;
 
     internal World World => _world;
+
+    /// <summary>Presses, releases and clicks of UI buttons, focus and typing of input fields, scrolling.</summary>
+    internal void DispatchPointer()
+    {
+    }
 }
