@@ -46,7 +46,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Messages = new Messages(this);
-        Device = new DeviceServices(options);
+        Device = new DeviceServices(options, Log);
         Preferences = new PreferenceStore();
         Web = new WebClient(this, options.Http);
         Physics = new PhysicsWorld(this);
