@@ -32,10 +32,11 @@ public sealed partial class FirebaseManager : Script
     public string databaseUrl = string.Empty;
 
     /// <summary>
-    /// The device's unique identifier, or the player chosen in the settings, from which the player's key is
-    /// made at creation (scene data). One holding a character that keys may not hold is refused.
+    /// A player chosen in the settings, standing in for the device's unique identifier (so several players
+    /// can share one machine); empty takes the device's. Either is refused when it holds a character that a
+    /// database key may not hold.
     /// </summary>
-    public string deviceUniqueIdentifier = string.Empty;
+    public string playerIdOverride = string.Empty;
 
     static FirebaseManager() => GameStatics.RegisterReset(() => Instance = null);
 
@@ -54,7 +55,8 @@ public sealed partial class FirebaseManager : Script
             World.Destroy(SceneObject);
             return;
         }
-        if (!PlayerKey.TryCreate(deviceUniqueIdentifier, out var key, out var problem))
+        var identifier = string.IsNullOrWhiteSpace(playerIdOverride) ? World.Device.UniqueIdentifier : playerIdOverride;
+        if (!PlayerKey.TryCreate(identifier, out var key, out var problem))
         {
             World.Log.Error("[Firebase] " + problem + " The cloud store is off for this launch: nothing is read or written.");
             return;

@@ -31,6 +31,7 @@ public class FarmSceneTests
 
         world.Step(1f / 60f);
         Assert.NotNull(world.Find(CameraController.CenterTargetName));
-        Assert.DoesNotContain(world.Log.Snapshot(), e => e.Level != Farm.Engine.Logging.LogLevel.Info);
+        // With no database set, the trusted clock's first fetch fails and says so; nothing else may complain.
+        Assert.DoesNotContain(world.Log.Snapshot(), e => e.Level != Farm.Engine.Logging.LogLevel.Info && !e.Message.StartsWith("[Anti-Cheat]"));
     }
 }
