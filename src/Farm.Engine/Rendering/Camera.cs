@@ -5,7 +5,8 @@ namespace Farm.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera at its object's world position, looking along the object's forward (+z) with the
-/// object's up. The vertical field of view is in degrees; the aspect is the screen's width over height.
+/// object's up. The vertical field of view is in degrees; the aspect is the screen's width over height
+/// (<see cref="Device.DeviceServices.ScreenWidth"/>, <see cref="Device.DeviceServices.ScreenHeight"/>).
 /// Screen points are pixels with the origin at the bottom left. This is the standard perspective
 /// projection: a backend drawing through a right-handed API mirrors z (position, target and up) and uses
 /// the same vertical field of view, and what it draws lines up with <see cref="ScreenPointToRay"/>.
@@ -36,17 +37,20 @@ public sealed class Camera : Component
     {
         get
         {
-            var (w, h) = World.Rendering.ScreenSize;
+            var (w, h) = ScreenSize;
             return h > 0 ? (float)w / h : 1f;
         }
     }
+
+    // The device layer holds the screen size the backend reports (never below 1 × 1).
+    private (int Width, int Height) ScreenSize => (World.Device.ScreenWidth, World.Device.ScreenHeight);
 
     /// <summary>
     /// The ray from the near plane through a screen point (pixels, origin bottom left), in world space.
     /// </summary>
     public Ray ScreenPointToRay(Vector2 screenPixels)
     {
-        var (w, h) = World.Rendering.ScreenSize;
+        var (w, h) = ScreenSize;
         var tanHalf = MathF.Tan(FieldOfView * (MathF.PI / 360f));
         var ndcX = w > 0 ? screenPixels.X / w * 2f - 1f : 0f;
         var ndcY = h > 0 ? screenPixels.Y / h * 2f - 1f : 0f;
@@ -62,7 +66,7 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
-        var (w, h) = World.Rendering.ScreenSize;
+        var (w, h) = ScreenSize;
         var local = Vector3.Transform(worldPoint - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         if (MathF.Abs(local.Z) < 1e-12f)
             return new Vector3(w * 0.5f, h * 0.5f, 0f);

@@ -9,7 +9,6 @@ public sealed class RenderingWorld
     private readonly World _world;
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
-    private (int Width, int Height) _screenSize = (1280, 720);
 
     internal RenderingWorld(World world) => _world = world;
 
@@ -29,13 +28,6 @@ public sealed class RenderingWorld
                     return c;
             return null;
         }
-    }
-
-    /// <summary>The screen (or window) size in pixels that cameras project onto; the backend reports it.</summary>
-    public (int Width, int Height) ScreenSize
-    {
-        get => _screenSize;
-        set => _screenSize = (Math.Max(0, value.Width), Math.Max(0, value.Height));
     }
 
     // Renderers come and go by the thousand (cards, trees, grass): swap-remove keeps that O(1).

@@ -37,7 +37,7 @@ public class CameraTests
     public void A_point_along_the_screen_ray_projects_back_to_the_same_pixel(float x, float y, int width, int height)
     {
         var world = new World();
-        world.Rendering.ScreenSize = (width, height);
+        world.Device.SetScreen(width, height);
         var camera = NewCamera(world, new Vector3(0, 15, -10), Angles.FromEuler(new Vector3(50, 30, 0)));
         var ray = camera.ScreenPointToRay(new Vector2(x, y));
         var screen = camera.WorldToScreenPoint(ray.GetPoint(37f));
@@ -50,7 +50,7 @@ public class CameraTests
     public void Screen_origin_is_bottom_left_and_the_corners_follow_field_of_view_and_aspect()
     {
         var world = new World();
-        world.Rendering.ScreenSize = (1600, 800);
+        world.Device.SetScreen(1600, 800);
         var camera = NewCamera(world, Vector3.Zero, Quaternion.Identity);
         camera.FieldOfView = 90;
         // tan(45°) = 1: the top edge is one unit up per unit forward, the side edges two (aspect 2).
