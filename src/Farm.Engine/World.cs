@@ -7,6 +7,7 @@ using Farm.Engine.Input;
 using Farm.Engine.Logging;
 using Farm.Engine.Physics;
 using Farm.Engine.Preferences;
+using Farm.Engine.Rendering;
 using Farm.Engine.Resources;
 using Farm.Engine.Routines;
 using Farm.Engine.Scene;
@@ -52,6 +53,7 @@ public sealed class World : IDisposable
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Web = new WebClient(this, options.Http);
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderingWorld(this);
         Input = new InputState(this);
         Pointer = new PointerEvents(this);
         Ui = new UiSystem(this);
@@ -101,6 +103,9 @@ public sealed class World : IDisposable
     public WebClient Web { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Renderers and cameras for the backend to draw.</summary>
+    public RenderingWorld Rendering { get; }
 
     public InputState Input { get; }
 
