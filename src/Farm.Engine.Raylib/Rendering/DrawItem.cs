@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Farm.Engine.Raylib.Rendering;
+
+/// <summary>One mesh to draw this frame: which primitive, where, in what colour.</summary>
+internal struct DrawItem
+{
+    public Primitive Primitive;
+    public Matrix4x4 Model;
+    public Vector4 Color;
+    public bool Transparent;
+
+    /// <summary>Distance along the view direction; translucent items are drawn far to near.</summary>
+    public float Depth;
+}
