@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farm.Engine.Raylib.Input;
 using Farm.Engine.Raylib.Rendering;
 using Farm.Engine.Raylib.Text;
 using Raylib_cs;
@@ -16,6 +17,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly bool _audioOpened;
     private readonly FontSet _fonts;
     private readonly SceneRenderer _scene;
+    private readonly RaylibInput _input = new();
     private bool _disposed;
 
     public DesktopWindow(WindowOptions options)
@@ -61,6 +63,23 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Seconds the last frame took, as the frame clock measured it.</summary>
     public float FrameTime => Rl.GetFrameTime();
+
+    /// <summary>True when the player pressed Escape this frame.</summary>
+    public bool EscapePressed => _input.EscapePressed;
+
+    /// <summary>
+    /// Reports this frame's screen and input to the world; call once per frame, just before its step.
+    /// </summary>
+    public void BeginFrame(World world)
+    {
+        var (width, height) = (Width, Height);
+        var scale = Rl.GetWindowScaleDPI();
+        world.Device.SetScreen(width, height, 96f * (scale.X > 0 ? scale.X : 1f));
+        var (left, top, right, bottom) = _options.SafeAreaInsets;
+        if ((left, top, right, bottom) != default)
+            world.Device.SetSafeArea(new Rect(left, bottom, Math.Max(1, width - left - right), Math.Max(1, height - top - bottom)));
+        _input.Report(world, height, typingIntoField: false);
+    }
 
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>
     public void Draw(World world, string? screenshotPath = null)

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Farm.Engine.Rendering;
 
 namespace Farm.Engine.Raylib.Rendering;
 
 /// <summary>One mesh to draw this frame: which primitive, where, in what colour.</summary>
 internal struct DrawItem
 {
-    public Primitive Primitive;
+    public MeshKind Kind;
     public Matrix4x4 Model;
     public Vector4 Color;
     public bool Transparent;

@@ -96,33 +96,52 @@ internal static class PrimitiveMeshes
         }
     }
 
-    public static MeshData Sphere()
+    public static MeshData Sphere() => Capsule(0.5f, 0f);
+
+    /// <summary>Height 1 along y including its round ends, radius 0.25.</summary>
+    public static MeshData Capsule() => Capsule(0.25f, 0.25f);
+
+    /// <summary>
+    /// A sphere of the radius cut at its equator, the halves moved apart by twice <paramref name="halfLength"/>
+    /// with a straight side between them (a plain sphere when that is zero).
+    /// </summary>
+    private static MeshData Capsule(float radius, float halfLength)
     {
         var m = new MeshData();
-        var rows = new int[SphereRings + 1, RoundSegments + 1];
-        for (var r = 0; r <= SphereRings; r++)
+        const int half = SphereRings / 2;
+        // Rows 0..half are the upper cap down to its equator; rows half+1..SphereRings+1 repeat that
+        // equator lower down, then the lower cap.
+        var rowCount = SphereRings + 2;
+        var rows = new int[rowCount, RoundSegments + 1];
+        for (var r = 0; r < rowCount; r++)
         {
-            var polar = MathF.PI * r / SphereRings;
+            var upper = r <= half;
+            var polar = MathF.PI * (upper ? r : r - 1) / SphereRings;
+            var shift = new Vector3(0, upper ? halfLength : -halfLength, 0);
             for (var s = 0; s <= RoundSegments; s++)
             {
                 var d = Dir(Angle(s));
                 var n = new Vector3(d.X * MathF.Sin(polar), MathF.Cos(polar), d.Z * MathF.Sin(polar));
-                rows[r, s] = m.AddVertex(n * 0.5f, n);
+                rows[r, s] = m.AddVertex(n * radius + shift, n);
             }
         }
-        for (var r = 0; r < SphereRings; r++)
+        for (var r = 0; r < rowCount - 1; r++)
+        {
+            if (r == half && halfLength == 0)
+                continue;
             for (var s = 0; s < RoundSegments; s++)
             {
                 var (a, b, c, d) = (rows[r, s], rows[r, s + 1], rows[r + 1, s + 1], rows[r + 1, s]);
-                var outward = Vector3.Normalize(m.Positions[a] + m.Positions[b] + m.Positions[c] + m.Positions[d]);
+                var outward = Vector3.Normalize(m.Normals[a] + m.Normals[b] + m.Normals[c] + m.Normals[d]);
                 // The rings at the poles collapse to a point: one triangle there, not a quad.
                 if (r == 0)
                     m.AddTriangle(a, c, d, outward);
-                else if (r == SphereRings - 1)
+                else if (r == rowCount - 2)
                     m.AddTriangle(a, b, c, outward);
                 else
                     m.AddQuad(a, b, c, d, outward);
             }
+        }
         return m;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farm.Engine.Rendering;
 using Raylib_cs;
 
 namespace Farm.Engine.Raylib.Rendering;
@@ -13,22 +14,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _transparent = new(256);
-    private static readonly Comparison<DrawItem> ByPrimitive = static (a, b) => a.Primitive.CompareTo(b.Primitive);
+    private static readonly Comparison<DrawItem> ByPrimitive = static (a, b) => a.Kind.CompareTo(b.Kind);
     private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     /// <summary>Needs the window (an OpenGL context) to exist.</summary>
     public SceneRenderer()
     {
         _shader = new LitShader();
-        _meshes =
-        [
-            new GpuMesh(PrimitiveMeshes.Box()),
-            new GpuMesh(PrimitiveMeshes.Cylinder()),
-            new GpuMesh(PrimitiveMeshes.Cone()),
-            new GpuMesh(PrimitiveMeshes.Sphere()),
-            new GpuMesh(PrimitiveMeshes.Plane()),
-        ];
+        // Indexed by kind, so the draw loop needs no lookup.
+        _meshes = new GpuMesh[Enum.GetValues<MeshKind>().Length];
+        foreach (var kind in Enum.GetValues<MeshKind>())
+            _meshes[(int)kind] = new GpuMesh(Build(kind));
     }
+
+    private static MeshData Build(MeshKind kind) => kind switch
+    {
+        MeshKind.Box => PrimitiveMeshes.Box(),
+        MeshKind.Cylinder => PrimitiveMeshes.Cylinder(),
+        MeshKind.Cone => PrimitiveMeshes.Cone(),
+        MeshKind.Sphere => PrimitiveMeshes.Sphere(),
+        MeshKind.Plane => PrimitiveMeshes.Plane(),
+        MeshKind.Capsule => PrimitiveMeshes.Capsule(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No mesh for this kind."),
+    };
 
     public int LastDrawCount { get; private set; }
 
@@ -80,12 +88,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var bound = -1;
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
         {
-            var mesh = _meshes[(int)item.Primitive];
+            var mesh = _meshes[(int)item.Kind];
             _shader.SetObject(item.Model, ViewMath.NormalMatrix(item.Model), item.Color);
-            if ((int)item.Primitive != bound)
+            if ((int)item.Kind != bound)
             {
                 Rlgl.EnableVertexArray(mesh.VaoId);
-                bound = (int)item.Primitive;
+                bound = (int)item.Kind;
             }
             Rlgl.DrawVertexArrayElements(0, mesh.IndexCount, null);
         }
