@@ -7,6 +7,7 @@ using Farm.Engine.Input;
 using Farm.Engine.Logging;
 using Farm.Engine.Physics;
 using Farm.Engine.Preferences;
+using Farm.Engine.Rendering;
 using Farm.Engine.Resources;
 using Farm.Engine.Routines;
 using Farm.Engine.Scene;
@@ -46,10 +47,11 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Messages = new Messages(this);
-        Device = new DeviceServices(options);
+        Device = new DeviceServices(options, Log);
         Preferences = new PreferenceStore();
         Web = new WebClient(this, options.Http);
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderingWorld(this);
         Input = new InputState(this);
         Pointer = new PointerEvents(this);
         Ui = new UiSystem(this);
@@ -80,6 +82,9 @@ public sealed class World : IDisposable
     public WebClient Web { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Renderers and cameras for the backend to draw.</summary>
+    public RenderingWorld Rendering { get; }
 
     public InputState Input { get; }
 
