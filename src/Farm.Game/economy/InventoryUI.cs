@@ -1,4 +1,6 @@
+using Farm.Engine;
 using Farm.Engine.Components;
+using Farm.Game.Common;
 using Farm.Engine.Scene;
 using Farm.Game.Construction;
 
@@ -29,14 +31,18 @@ public partial class InventoryUI : Script
 
     public static InventoryUI? Instance { get; private set; }
 
+    static InventoryUI() => GameStatics.RegisterReset(() => Instance = null);
+
+    /// <summary>Creation: the first registers; a later copy removes its own object.</summary>
     protected override void OnCreate()
     {
-        if (Instance is not null)
+        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
         {
             World.Destroy(SceneObject);
             return;
         }
         Instance = this;
+        GameStatics.HookWorld(World);
     }
 
     protected override void OnFirstFrame() => ToggleInventoryWindow(false);
@@ -84,6 +90,4 @@ public partial class InventoryUI : Script
         if (energyIndicatorText is not null)
             energyIndicatorText.text = $"{current} / {max}";
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

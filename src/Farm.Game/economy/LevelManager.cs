@@ -1,5 +1,8 @@
 using System.Globalization;
+using Farm.Engine;
 using Farm.Engine.Components;
+using Farm.Game.Cloud;
+using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
 
@@ -26,12 +29,18 @@ public class LevelManager : Script
     /// </summary>
     public bool LevelAndXpLoaded { get; set; }
 
+    static LevelManager() => GameStatics.RegisterReset(() => Instance = null);
+
+    /// <summary>Creation: the first registers; a later copy removes its own object.</summary>
     protected override void OnCreate()
     {
-        if (Instance is null)
-            Instance = this;
-        else
+        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
+        {
             World.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        GameStatics.HookWorld(World);
     }
 
     /// <summary>Experience needed to leave <paramref name="level"/>: 150 × level − 50.</summary>
@@ -72,10 +81,12 @@ public class LevelManager : Script
             xpText.text = $"Досвід: {currentXp}/{GetXpRequiredForLevel(currentLevel)}";
     }
 
+    /// <summary>Both values as bare whole numbers, level first, without waiting for the answers.</summary>
     private void WriteLevelAndXp()
     {
-        _ = currentLevel.ToString(CultureInfo.InvariantCulture);
+        if (FirebaseManager.Instance is not { } cloud || !cloud.IsAlive() || cloud.World != World)
+            return;
+        StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource("level")), currentLevel.ToString(CultureInfo.InvariantCulture)));
+        StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource("xp")), currentXp.ToString(CultureInfo.InvariantCulture)));
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

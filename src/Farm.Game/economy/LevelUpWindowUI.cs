@@ -1,5 +1,7 @@
 using System.Text;
+using Farm.Engine;
 using Farm.Engine.Components;
+using Farm.Game.Common;
 using Farm.Engine.Scene;
 
 namespace Farm.Game.Economy;
@@ -15,9 +17,13 @@ public class LevelUpWindowUI : Script
     /// <summary>The latest window created; nothing reads it.</summary>
     public static LevelUpWindowUI? Instance { get; private set; }
 
+    static LevelUpWindowUI() => GameStatics.RegisterReset(() => Instance = null);
+
+    /// <summary>Creation (the first time its object is switched on): the latest window registers and starts hidden.</summary>
     protected override void OnCreate()
     {
         Instance = this;
+        GameStatics.HookWorld(World);
         windowPanel?.SetActive(false);
     }
 
@@ -46,6 +52,4 @@ public class LevelUpWindowUI : Script
             text.Append("<b>Нові горизонти відкриті!</b>");
         return text.ToString();
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

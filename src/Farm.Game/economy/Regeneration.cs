@@ -1,5 +1,6 @@
 using System.Collections;
 using Farm.Engine.Routines;
+using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
 
@@ -40,14 +41,14 @@ public static class Regeneration
         var now = quantity.RegenNow;
         if (quantity.RegenBalance >= quantity.RegenCap)
         {
-            quantity.RegenStamp = EconomyTime.Format(now);
+            quantity.RegenStamp = TimeText.From(now);
             return false;
         }
         var interval = quantity.RegenIntervalSeconds;
         if (!quantity.TryParseRegenStamp(quantity.RegenStamp, out var stamp) || (now - stamp).TotalSeconds < interval)
             return false;
         quantity.AddRegenUnit();
-        quantity.RegenStamp = EconomyTime.Format(stamp.AddSeconds(interval));
+        quantity.RegenStamp = TimeText.From(stamp.AddSeconds(interval));
         quantity.SaveRegenRecord();
         quantity.RefreshRegenDisplay();
         return true;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Farm.Engine.Routines;
+using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
 
@@ -37,7 +38,7 @@ public partial class ResourceManager : IRegenerating
     public void SpendEnergy(int amount)
     {
         if (currentEnergy >= maxEnergyLimit && currentEnergy - amount < maxEnergyLimit)
-            lastServerRegenTime = EconomyTime.Format(TrustedUtcNow());
+            lastServerRegenTime = TimeText.From(TrustedUtcNow());
         currentEnergy = Math.Max(0, currentEnergy - amount);
         SaveEnergyRecord();
         UpdateEnergyUI();
@@ -53,7 +54,7 @@ public partial class ResourceManager : IRegenerating
             return;
         }
         currentEnergy = 100;
-        lastServerRegenTime = EconomyTime.Format(TrustedUtcNow());
+        lastServerRegenTime = TimeText.From(TrustedUtcNow());
         UpdateEnergyUI();
         StartRoutine(OnlineEnergyRegenRoutineCustom());
     }
@@ -86,8 +87,8 @@ public partial class ResourceManager : IRegenerating
             currentEnergy = storedEnergy;
             lastServerRegenTime = storedStamp;
         }
-        if (EconomyTime.IsUnset(lastServerRegenTime))
-            lastServerRegenTime = EconomyTime.Format(TrustedUtcNow());
+        if (TimeText.IsNone(lastServerRegenTime))
+            lastServerRegenTime = TimeText.From(TrustedUtcNow());
         if (answered)
         {
             CatchUpEnergy();
@@ -100,13 +101,13 @@ public partial class ResourceManager : IRegenerating
     /// <summary>The time away credited; at or above the cap the stored stamp is kept.</summary>
     private void CatchUpEnergy()
     {
-        if (currentEnergy >= maxEnergyLimit || !EconomyTime.TryParse(lastServerRegenTime, out var stamp))
+        if (currentEnergy >= maxEnergyLimit || !TimeText.TryParse(lastServerRegenTime, out var stamp))
             return;
         var credit = Regeneration.RegenCatchUp(currentEnergy, maxEnergyLimit, stamp, TrustedUtcNow(), EnergyRegenInterval);
         if (credit.Intervals == 0)
             return;
         currentEnergy += credit.Units;
-        lastServerRegenTime = EconomyTime.Format(credit.NewStamp);
+        lastServerRegenTime = TimeText.From(credit.NewStamp);
     }
 
     /// <summary>The energy tick: every 15 s of game time, one unit when it has fallen due.</summary>
@@ -126,7 +127,7 @@ public partial class ResourceManager : IRegenerating
         if (hudTimerCounterCustom < 1f)
             return;
         hudTimerCounterCustom = 0;
-        if (!EconomyTime.TryParse(lastServerRegenTime, out var stamp))
+        if (!TimeText.TryParse(lastServerRegenTime, out var stamp))
             return;
         var interval = EnergyRegenInterval;
         var remaining = interval - (TrustedUtcNow() - stamp).TotalSeconds % interval;
@@ -159,7 +160,7 @@ public partial class ResourceManager : IRegenerating
 
     bool IRegenerating.RegenReady => true;
 
-    bool IRegenerating.TryParseRegenStamp(string stamp, out DateTime utc) => EconomyTime.TryParse(stamp, out utc);
+    bool IRegenerating.TryParseRegenStamp(string stamp, out DateTime utc) => TimeText.TryParse(stamp, out utc);
 
     void IRegenerating.AddRegenUnit() => currentEnergy = Math.Min(maxEnergyLimit, currentEnergy + 1);
 

@@ -1,3 +1,5 @@
+using Farm.Game.Common;
+
 namespace Farm.Game.Economy;
 
 // The balances: asking, spending, adding and counting.
@@ -7,7 +9,7 @@ public partial class ResourceManager
     private static readonly string[] NotInGeneralStorage = ["gold", "gems", "wheat", "water"];
 
     /// <summary>Resource keys are lower-case and trimmed; every name handed in is brought to that form.</summary>
-    internal static string Key(string? resourceName) => (resourceName ?? "").Trim().ToLowerInvariant();
+    internal static string Key(string? resourceName) => ResourceKeys.Normalize(resourceName);
 
     private static bool IsOutsideGeneralStorage(string key) => Array.IndexOf(NotInGeneralStorage, key) >= 0;
 

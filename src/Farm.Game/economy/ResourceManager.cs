@@ -1,4 +1,6 @@
+using Farm.Engine;
 using Farm.Engine.Components;
+using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
 
@@ -37,12 +39,20 @@ public partial class ResourceManager : Script
 
     public static ResourceManager? Instance { get; private set; }
 
+    static ResourceManager() => GameStatics.RegisterReset(() => Instance = null);
+
+    /// <summary>Creation: the first ledger registers; a later copy removes its own object, and either takes its audio source.</summary>
     protected override void OnCreate()
     {
-        if (Instance is null)
-            Instance = this;
-        else
+        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
+        {
             World.Destroy(SceneObject);
+        }
+        else
+        {
+            Instance = this;
+            GameStatics.HookWorld(World);
+        }
         SetUpAudioSource();
     }
 
@@ -56,6 +66,4 @@ public partial class ResourceManager : Script
 
     /// <summary>The launch loading of the player values, which lives beside this class; nothing until it is there.</summary>
     partial void StartPlayerValuesLoading();
-
-    internal static void ResetStatics() => Instance = null;
 }

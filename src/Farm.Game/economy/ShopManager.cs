@@ -1,4 +1,6 @@
+using Farm.Engine;
 using Farm.Engine.Components;
+using Farm.Game.Common;
 using Farm.Engine.Scene;
 using Farm.Game.Construction;
 using Farm.Game.Fields;
@@ -25,14 +27,18 @@ public partial class ShopManager : Script
 
     public static ShopManager? Instance { get; private set; }
 
+    static ShopManager() => GameStatics.RegisterReset(() => Instance = null);
+
+    /// <summary>Creation: the first registers; a later copy removes its own object.</summary>
     protected override void OnCreate()
     {
-        if (Instance is not null)
+        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
         {
             World.Destroy(SceneObject);
             return;
         }
         Instance = this;
+        GameStatics.HookWorld(World);
     }
 
     protected override void OnFirstFrame() => ToggleShopWindow(false);
@@ -106,6 +112,4 @@ public partial class ShopManager : Script
         var name = obj.Name.ToLowerInvariant();
         return !name.Contains("preview") && !name.Contains("phantom") && !name.Contains("ghost");
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

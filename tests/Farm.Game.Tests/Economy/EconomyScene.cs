@@ -1,5 +1,6 @@
 using Farm.Engine;
 using Farm.Engine.Scene;
+using Farm.Game.Common;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Tests.Economy;
@@ -53,12 +54,5 @@ internal sealed class EconomyScene : IDisposable
         ResetStatics();
     }
 
-    private static void ResetStatics()
-    {
-        ResourceManager.ResetStatics();
-        LevelManager.ResetStatics();
-        ShopManager.ResetStatics();
-        InventoryUI.ResetStatics();
-        LevelUpWindowUI.ResetStatics();
-    }
+    private static void ResetStatics() => GameStatics.ResetAll();
 }
