@@ -42,7 +42,7 @@ public sealed class CameraController : Script
 
     protected override void OnFirstFrame()
     {
-        var dpi = ScreenDpi();
+        var dpi = World.Device.Dpi;
         if (dpi > 0)
             dpiScale = ReferenceDpi / dpi;
         targetYRotation = Transform.Yaw;
@@ -185,5 +185,4 @@ public sealed class CameraController : Script
     private Vector3 PivotPosition() =>
         rotationTarget is { } target && !target.SceneObject.IsDestroyed ? target.Position : CenterTargetPosition;
 
-    private float ScreenDpi() => 0f;
 }

@@ -1,3 +1,4 @@
+using Farm.Engine.Rendering;
 using Farm.Game.Presentation;
 
 namespace Farm.Game.Scene;
@@ -12,6 +13,10 @@ public static class CameraBuilder
         var camera = context.World.CreateObject(CameraName);
         camera.Transform.Position = SceneDesign.CameraStart;
         camera.Transform.LookAt(SceneDesign.CameraLookAt);
+        var lens = camera.AddComponent<Camera>();
+        lens.IsMain = true;
+        lens.FieldOfView = SceneDesign.CameraFieldOfView;
+        lens.BackgroundColor = SceneDesign.Sky;
         camera.AddComponent<CameraController>();
         context.MainCamera = camera;
     }

@@ -12,6 +12,7 @@ public static class FarmScene
 {
     private static readonly Action<SceneContext>[] Steps =
     [
+        CloudBuilder.Build,
         GroundBuilder.Build,
         CameraBuilder.Build,
         CanvasBuilder.Build,

@@ -17,8 +17,11 @@ public static class SceneDesign
     /// <summary>Half-size of the land in cells at the start: cells run from −9 to 9 on both axes.</summary>
     public const int LandRadius = 9;
 
-    /// <summary>Half-size of the walkable ground's collider; wide enough for many land expansions.</summary>
+    /// <summary>Half-size of the ground's collider; wide enough for many land expansions.</summary>
     public const float GroundHalfSize = 60f;
+
+    /// <summary>Half-size of the meadow drawn around the land, far enough that its edge stays out of view.</summary>
+    public const float MeadowHalfSize = 250f;
 
     // ----- sky and light -----
 
@@ -51,7 +54,10 @@ public static class SceneDesign
     // ----- camera -----
 
     /// <summary>Where the main camera starts, behind the land's south edge, looking down at its centre.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 15f, -14f);
+    public static readonly Vector3 CameraStart = new(0f, 13f, -12.5f);
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public const float CameraFieldOfView = 55f;
 
     /// <summary>The point the camera looks at when the scene opens (the orbit's pivot).</summary>
     public static readonly Vector3 CameraLookAt = new(0f, 1.1f, 0f);

@@ -71,6 +71,23 @@ public class CameraControllerTests
         AssertNear(afterFirstMove, rig.Camera.Position, 0);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)] // not reported
+    [InlineData(96f, 1f)]
+    [InlineData(480f, 0.2f)]
+    public void Finger_movement_is_scaled_by_96_over_the_screen_dpi(float dpi, float expectedScale)
+    {
+        using var rig = new CameraRig(Start, before: w => w.Device.SetScreen(1280, 720, dpi));
+        Assert.Equal(expectedScale, rig.Controller.dpiScale, 6);
+        var forward = rig.Camera.Forward;
+        var right = rig.Camera.Right;
+        rig.Hold(new Vector2(100, 100), new Vector2(200, 100));
+        rig.Hold(new Vector2(92.5f, 110), new Vector2(197.5f, 110)); // spread 5 px, midpoint 5 px left and 10 px up
+        var zoom = forward * (5f * expectedScale * 0.8f);
+        var pan = (Flat(right) * (5f * expectedScale) + Flat(forward) * (-10f * expectedScale)) * 0.5f;
+        AssertNear(Start + zoom + pan, rig.Camera.Position);
+    }
+
     [Fact]
     public void One_finger_and_four_fingers_do_nothing()
     {
