@@ -1,0 +1,75 @@
+using Farm.Engine.Scene;
+
+namespace Farm.Engine.Components;
+
+/// <summary>
+/// A piece of data or behaviour attached to one scene object. Built-in parts (colliders, renderers,
+/// UI widgets, audio sources) derive from this directly; game behaviour derives from <see cref="Script"/>.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? _sceneObject;
+
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to an object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public World World => SceneObject.World;
+
+    /// <summary>The owning object's name.</summary>
+    public string Name
+    {
+        get => SceneObject.Name;
+        set => SceneObject.Name = value;
+    }
+
+    /// <summary>Global creation order; creation steps and first frames run in this order.</summary>
+    internal long CreationIndex { get; private set; }
+
+    internal bool CreationStepDone { get; set; }
+
+    internal bool InScene { get; private set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Runs once when the component's object joins the scene (built-in parts register with their system here).</summary>
+    protected internal virtual void OnEnterScene()
+    {
+    }
+
+    /// <summary>Runs once when the component's object leaves the scene at the end of the frame it was destroyed in.</summary>
+    protected internal virtual void OnLeaveScene()
+    {
+    }
+
+    internal void Attach(SceneObject owner, long creationIndex)
+    {
+        _sceneObject = owner;
+        CreationIndex = creationIndex;
+    }
+
+    internal void EnterScene()
+    {
+        if (InScene)
+            return;
+        InScene = true;
+        OnEnterScene();
+    }
+
+    internal void LeaveScene()
+    {
+        if (!InScene)
+            return;
+        InScene = false;
+        OnLeaveScene();
+    }
+
+    public override string ToString() => $"{(_sceneObject?.Name ?? "?")} ({GetType().Name})";
+}

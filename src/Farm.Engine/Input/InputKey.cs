@@ -1,0 +1,14 @@
+namespace Farm.Engine.Input;
+
+/// <summary>Keys that edit text rather than type it.</summary>
+public enum InputKey
+{
+    Backspace,
+    Delete,
+    Enter,
+    Escape,
+    Left,
+    Right,
+    Home,
+    End,
+}

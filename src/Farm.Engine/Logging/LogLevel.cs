@@ -1,0 +1,8 @@
+namespace Farm.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,117 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Farm.Engine.Routines;
+
+namespace Farm.Engine.Web;
+
+/// <summary>
+/// One HTTP request. <see cref="Send"/> starts it at once; the transfer runs off the main thread, and its
+/// outcome becomes visible (<see cref="IsDone"/>, <see cref="Result"/>, <see cref="Text"/>) only on the main
+/// thread, when the world picks it up before routines resume. A routine yields the request to wait for it.
+/// </summary>
+public sealed class WebRequest : IWait, IDisposable
+{
+    private readonly WebClient _client;
+    private readonly List<KeyValuePair<string, string>> _headers = [];
+    private readonly byte[]? _body;
+    private Outcome? _finished;
+
+    internal WebRequest(WebClient client, HttpMethod method, string url, byte[]? body)
+    {
+        _client = client;
+        Method = method;
+        Url = url;
+        _body = body;
+    }
+
+    public HttpMethod Method { get; }
+
+    public string Url { get; }
+
+    /// <summary>Whole seconds of real time after which the request fails as a connection error; 0 means none.</summary>
+    public int TimeoutSeconds { get; set; }
+
+    public bool IsSent { get; private set; }
+
+    /// <summary>True once the outcome has reached the main thread.</summary>
+    public bool IsDone { get; private set; }
+
+    bool IWait.IsComplete => IsDone;
+
+    public WebResult Result { get; private set; } = WebResult.InProgress;
+
+    /// <summary>The HTTP status, 0 when no reply arrived.</summary>
+    public int ResponseCode { get; private set; }
+
+    /// <summary>What went wrong; empty on success.</summary>
+    public string Error { get; private set; } = string.Empty;
+
+    /// <summary>The reply body as UTF-8 text; empty until done.</summary>
+    public string Text { get; private set; } = string.Empty;
+
+    public bool IsDisposed { get; private set; }
+
+    public void SetRequestHeader(string name, string value)
+    {
+        if (IsSent)
+            throw new InvalidOperationException("Headers cannot change once the request is sent.");
+        _headers.Add(new(name, value));
+    }
+
+    /// <summary>Starts the request now and returns it, to be yielded by a routine.</summary>
+    public WebRequest Send()
+    {
+        if (IsSent)
+            return this;
+        IsSent = true;
+        _client.Start(this);
+        return this;
+    }
+
+    /// <summary>Releases the request. One still in flight goes on to the server; its outcome is dropped.</summary>
+    public void Dispose() => IsDisposed = true;
+
+    internal HttpRequestMessage BuildMessage()
+    {
+        var message = new HttpRequestMessage(Method, Url);
+        if (_body is not null)
+            message.Content = new ByteArrayContent(_body);
+        foreach (var (name, value) in _headers)
+        {
+            if (string.Equals(name, "Content-Type", StringComparison.OrdinalIgnoreCase))
+            {
+                message.Content ??= new ByteArrayContent([]);
+                message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(value);
+            }
+            else if (!message.Headers.TryAddWithoutValidation(name, value))
+            {
+                message.Content ??= new ByteArrayContent([]);
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+        return message;
+    }
+
+    // Called from the transfer's thread; published on the main thread by Publish.
+    internal void Finish(WebResult result, int status, string error, string text) =>
+        Volatile.Write(ref _finished, new Outcome(result, status, error, text));
+
+    internal bool Publish()
+    {
+        var outcome = Volatile.Read(ref _finished);
+        if (outcome is null)
+            return false;
+        Result = outcome.Result;
+        ResponseCode = outcome.Status;
+        Error = outcome.Error;
+        Text = outcome.Text;
+        IsDone = true;
+        return true;
+    }
+
+    internal static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    public override string ToString() => $"{Method} {WebClient.WithoutQuery(Url)}";
+
+    private sealed record Outcome(WebResult Result, int Status, string Error, string Text);
+}
