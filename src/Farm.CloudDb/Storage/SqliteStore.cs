@@ -19,24 +19,29 @@ internal sealed class SqliteStore : IDisposable
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
-    private readonly SqliteCommand _rollback;
-    private readonly SqliteCommand _insert;
-    private readonly SqliteCommand _deleteExact;
-    private readonly SqliteCommand _deleteRange;
-    private readonly SqliteCommand _deleteAll;
-    private readonly StringBuilder _path = new();
+    private readonly sqlite3 _db;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
+    private readonly sqlite3_stmt _insert;
+    private readonly sqlite3_stmt _deleteExact;
+    private readonly sqlite3_stmt _deleteRange;
+    private readonly sqlite3_stmt _deleteAll;
+
+    // The path being written, as UTF-8, grown as needed; rows are bound straight from it.
+    private byte[] _path = new byte[1024];
+    private int _pathLength;
 
     private SqliteStore(SqliteConnection connection)
     {
         _connection = connection;
+        _db = connection.Handle!;
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
         _rollback = Prepare("ROLLBACK");
-        _insert = Prepare("INSERT OR REPLACE INTO nodes(path, value) VALUES($p, $v)", "$p", "$v");
-        _deleteExact = Prepare("DELETE FROM nodes WHERE path = $p", "$p");
-        _deleteRange = Prepare("DELETE FROM nodes WHERE path >= $lo AND path < $hi", "$lo", "$hi");
+        _insert = Prepare("INSERT OR REPLACE INTO nodes(path, value) VALUES(?1, ?2)");
+        _deleteExact = Prepare("DELETE FROM nodes WHERE path = ?1");
+        _deleteRange = Prepare("DELETE FROM nodes WHERE path >= ?1 AND path < ?2");
         _deleteAll = Prepare("DELETE FROM nodes");
     }
 
@@ -141,64 +146,55 @@ internal sealed class SqliteStore : IDisposable
         }
     }
 
-    public void Begin() => _begin.ExecuteNonQuery();
+    public void Begin() => Step(_begin);
 
-    public void Commit() => _commit.ExecuteNonQuery();
+    public void Commit() => Step(_commit);
 
     public void Rollback()
     {
-        try
+        if (raw.sqlite3_get_autocommit(_db) == 0)
         {
-            _rollback.ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // SQLite may already have rolled the transaction back itself after the failure.
+            raw.sqlite3_step(_rollback);
+            raw.sqlite3_reset(_rollback);
         }
     }
 
     /// <summary>Deletes what stood at the path: one row for a primitive, a prefix range for a subtree.</summary>
     public void Remove(ReadOnlySpan<string> path, Node old)
     {
+        SetPath(path);
         if (old is Leaf)
         {
-            _deleteExact.Parameters[0].Value = Join(path);
-            _deleteExact.ExecuteNonQuery();
+            Bind(_deleteExact, 1, _path.AsSpan(0, _pathLength));
+            Step(_deleteExact);
         }
         else if (path.IsEmpty)
         {
-            _deleteAll.ExecuteNonQuery();
+            Step(_deleteAll);
         }
         else
         {
-            var prefix = Join(path);
             // Keys never hold '/', so "p/" up to "p0" ('0' follows '/') is exactly the subtree of p.
-            _deleteRange.Parameters[0].Value = prefix + "/";
-            _deleteRange.Parameters[1].Value = prefix + "0";
-            _deleteRange.ExecuteNonQuery();
+            Append((byte)'/');
+            Bind(_deleteRange, 1, _path.AsSpan(0, _pathLength));
+            _path[_pathLength - 1] = (byte)'0';
+            Bind(_deleteRange, 2, _path.AsSpan(0, _pathLength));
+            Step(_deleteRange);
         }
     }
 
     /// <summary>Inserts one row per primitive of the value at the path.</summary>
     public void Add(ReadOnlySpan<string> path, Node value)
     {
-        _path.Clear();
-        foreach (var key in path)
-        {
-            if (_path.Length > 0)
-            {
-                _path.Append('/');
-            }
-            _path.Append(key);
-        }
+        SetPath(path);
         AddRows(value);
     }
 
     public void Dispose()
     {
-        foreach (var command in new[] { _begin, _commit, _rollback, _insert, _deleteExact, _deleteRange, _deleteAll })
+        foreach (var statement in new[] { _begin, _commit, _rollback, _insert, _deleteExact, _deleteRange, _deleteAll })
         {
-            command.Dispose();
+            statement.Dispose();
         }
         _connection.Dispose();
     }
@@ -207,38 +203,84 @@ internal sealed class SqliteStore : IDisposable
     {
         if (value is Leaf leaf)
         {
-            _insert.Parameters[0].Value = _path.ToString();
-            _insert.Parameters[1].Value = leaf.Json;
-            _insert.ExecuteNonQuery();
+            Bind(_insert, 1, _path.AsSpan(0, _pathLength));
+            Check(raw.sqlite3_bind_blob(_insert, 2, leaf.Json));
+            Step(_insert);
             return;
         }
         var branch = (Branch)value;
-        var length = _path.Length;
+        var length = _pathLength;
         for (var i = 0; i < branch.Count; i++)
         {
             var entry = branch.EntryAt(i);
             if (length > 0)
             {
-                _path.Append('/');
+                Append((byte)'/');
             }
-            _path.Append(entry.Key);
+            AppendKey(entry.Key);
             AddRows(entry.Value);
-            _path.Length = length;
+            _pathLength = length;
         }
     }
 
-    private static string Join(ReadOnlySpan<string> path) => path.Length == 1 ? path[0] : string.Join('/', path.ToArray());
-
-    private SqliteCommand Prepare(string sql, params string[] parameters)
+    private void SetPath(ReadOnlySpan<string> path)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameters)
+        _pathLength = 0;
+        for (var i = 0; i < path.Length; i++)
         {
-            command.Parameters.Add(new SqliteParameter { ParameterName = name, Value = DBNull.Value });
+            if (i > 0)
+            {
+                Append((byte)'/');
+            }
+            AppendKey(path[i]);
         }
-        command.Prepare();
-        return command;
+    }
+
+    private void AppendKey(string key)
+    {
+        Reserve(Encoding.UTF8.GetMaxByteCount(key.Length));
+        _pathLength += Encoding.UTF8.GetBytes(key, _path.AsSpan(_pathLength));
+    }
+
+    private void Append(byte b)
+    {
+        Reserve(1);
+        _path[_pathLength++] = b;
+    }
+
+    private void Reserve(int bytes)
+    {
+        if (_path.Length - _pathLength < bytes)
+        {
+            Array.Resize(ref _path, Math.Max(_path.Length * 2, _pathLength + bytes));
+        }
+    }
+
+    private void Bind(sqlite3_stmt statement, int index, ReadOnlySpan<byte> utf8) =>
+        Check(raw.sqlite3_bind_text(statement, index, utf8));
+
+    private void Step(sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(_db).utf8_to_string(), raw.sqlite3_extended_errcode(_db));
+        }
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(_db).utf8_to_string(), rc);
+        }
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(_db, sql, out sqlite3_stmt statement));
+        return statement;
     }
 
     private static void CheckHeader(string path)
