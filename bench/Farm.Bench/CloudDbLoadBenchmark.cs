@@ -22,6 +22,9 @@ internal static class CloudDbLoadBenchmark
 {
     private const string SmallDoc = "{\"crop\":\"wheat\",\"stage\":3,\"plantedAt\":1798261450123,\"watered\":true}";
 
+    // Every PUT changes a field, so each one is a real durable write, never a no-op.
+    private static string Doc(int i) => $"{{\"crop\":\"wheat\",\"stage\":{i % 4},\"plantedAt\":{1798261450123L + i},\"watered\":true}}";
+
     public static async Task RunAsync(string[] args)
     {
         var seconds = Option(args, "--seconds", 3.0);
@@ -43,7 +46,7 @@ internal static class CloudDbLoadBenchmark
                     // Grow the WAL once so that later commits overwrite it in place, as in steady use.
                     for (var i = 0; i < 2000; i++)
                     {
-                        await seed.SendAsync(CloudDbRawHttpClient.Request("PUT", host, $"/warm/{i % 50}.json", SmallDoc));
+                        await seed.SendAsync(CloudDbRawHttpClient.Request("PUT", host, $"/warm/{i % 50}.json", Doc(i)));
                     }
                 }
 
@@ -53,7 +56,7 @@ internal static class CloudDbLoadBenchmark
                     var bareGet = await MeasureAsync(bare.EndPoint, clients, seconds, (_, _) => CloudDbRawHttpClient.Request("GET", "bare", "/"));
                     var dbGet = await MeasureAsync(db, clients, seconds, (_, _) => CloudDbRawHttpClient.Request("GET", host, "/bench/small.json"));
                     var dbPut = await MeasureAsync(db, clients, seconds, (c, i) =>
-                        CloudDbRawHttpClient.Request("PUT", host, $"/players/c{c}/plots/{i % 100}.json", SmallDoc));
+                        CloudDbRawHttpClient.Request("PUT", host, $"/players/c{c}/plots/{i % 100}.json", Doc(i)));
                     rows.Add(Row("bare GET", clients, bareGet, null));
                     rows.Add(Row("db GET small", clients, dbGet, bareGet));
                     rows.Add(Row("db PUT small", clients, dbPut, null));
@@ -120,10 +123,10 @@ internal static class CloudDbLoadBenchmark
             foreach (var clients in new[] { 1, 64 })
             {
                 var put = await MeasureAsync(db, clients, seconds, (c, i) =>
-                    CloudDbRawHttpClient.Request("PUT", host, $"/players/p{(c * 997 + i) % players}/plots/{i % docs}.json", SmallDoc));
+                    CloudDbRawHttpClient.Request("PUT", host, $"/players/p{(c * 997 + i) % players}/plots/plot{i % docs}.json", Doc(i)));
                 rows.Add(Row("PUT into large tree", clients, put, null));
                 var get = await MeasureAsync(db, clients, seconds, (c, i) =>
-                    CloudDbRawHttpClient.Request("GET", host, $"/players/p{(c * 997 + i) % players}/plots/{i % docs}.json"));
+                    CloudDbRawHttpClient.Request("GET", host, $"/players/p{(c * 997 + i) % players}/plots/plot{i % docs}.json"));
                 rows.Add(Row("GET from large tree", clients, get, null));
             }
             PrintTable(["case", "clients", "req/s", "p50 ms", "p99 ms", "vs bare"], rows);
@@ -163,7 +166,7 @@ internal static class CloudDbLoadBenchmark
             var mine = latencies[c] = new List<long>(1 << 16);
             using var client = await CloudDbRawHttpClient.ConnectAsync(endPoint);
             // Prepared up front so the loop measures the server, not request formatting.
-            var prepared = Enumerable.Range(0, 100).Select(i => request(c, i)).ToArray();
+            var prepared = Enumerable.Range(0, 1009).Select(i => request(c, i)).ToArray();
             for (var i = 0; ; i++)
             {
                 var start = Stopwatch.GetTimestamp();

@@ -164,8 +164,6 @@ internal sealed class Database : IDisposable
 
     private sealed class StoreSink(SqliteStore store) : ITreeChangeSink
     {
-        public void Removed(ReadOnlySpan<string> path, Node old) => store.Remove(path, old);
-
-        public void Added(ReadOnlySpan<string> path, Node value) => store.Add(path, value);
+        public void Replaced(ReadOnlySpan<string> path, Node? old, Node? value) => store.Replace(path, old, value);
     }
 }

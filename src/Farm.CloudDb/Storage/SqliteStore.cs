@@ -159,35 +159,99 @@ internal sealed class SqliteStore : IDisposable
         }
     }
 
-    /// <summary>Deletes what stood at the path: one row for a primitive, a prefix range for a subtree.</summary>
-    public void Remove(ReadOnlySpan<string> path, Node old)
+    /// <summary>
+    /// Mirrors one change of the tree. Old and new are compared first, so rewriting a document
+    /// with one field changed writes one row, and rewriting it unchanged writes none.
+    /// </summary>
+    public void Replace(ReadOnlySpan<string> path, Node? old, Node? value)
     {
         SetPath(path);
+        Diff(old, value);
+    }
+
+    private void Diff(Node? old, Node? value)
+    {
+        if (ReferenceEquals(old, value))
+        {
+            return;
+        }
+        switch (old, value)
+        {
+            case (null, not null):
+                AddRows(value);
+                return;
+            case (not null, null):
+                RemoveRows(old);
+                return;
+            case (Leaf oldLeaf, Leaf newLeaf):
+                if (!oldLeaf.Json.AsSpan().SequenceEqual(newLeaf.Json))
+                {
+                    AddRows(newLeaf);
+                }
+                return;
+            case (Branch oldBranch, Branch newBranch):
+                DiffChildren(oldBranch, newBranch);
+                return;
+            default:
+                RemoveRows(old!);
+                AddRows(value!);
+                return;
+        }
+    }
+
+    private void DiffChildren(Branch old, Branch value)
+    {
+        // Both child lists are in key order, so one merge pass pairs them up.
+        var length = _pathLength;
+        int i = 0, j = 0;
+        while (i < old.Count || j < value.Count)
+        {
+            var c = i == old.Count ? 1 : j == value.Count ? -1 : KeyOrder.Instance.Compare(old.EntryAt(i).Key, value.EntryAt(j).Key);
+            var key = c <= 0 ? old.EntryAt(i).Key : value.EntryAt(j).Key;
+            if (length > 0)
+            {
+                Append((byte)'/');
+            }
+            AppendKey(key);
+            if (c < 0)
+            {
+                RemoveRows(old.EntryAt(i++).Value);
+            }
+            else if (c > 0)
+            {
+                AddRows(value.EntryAt(j++).Value);
+            }
+            else
+            {
+                Diff(old.EntryAt(i++).Value, value.EntryAt(j++).Value);
+            }
+            _pathLength = length;
+        }
+    }
+
+    /// <summary>Deletes what stands at the current path: one row for a primitive, a prefix range for a subtree.</summary>
+    private void RemoveRows(Node old)
+    {
         if (old is Leaf)
         {
             Bind(_deleteExact, 1, _path.AsSpan(0, _pathLength));
             Step(_deleteExact);
         }
-        else if (path.IsEmpty)
+        else if (_pathLength == 0)
         {
             Step(_deleteAll);
         }
         else
         {
             // Keys never hold '/', so "p/" up to "p0" ('0' follows '/') is exactly the subtree of p.
+            var length = _pathLength;
             Append((byte)'/');
             Bind(_deleteRange, 1, _path.AsSpan(0, _pathLength));
             _path[_pathLength - 1] = (byte)'0';
             Bind(_deleteRange, 2, _path.AsSpan(0, _pathLength));
             Step(_deleteRange);
+            _pathLength = length;
         }
-    }
-
-    /// <summary>Inserts one row per primitive of the value at the path.</summary>
-    public void Add(ReadOnlySpan<string> path, Node value)
-    {
-        SetPath(path);
-        AddRows(value);
     }
 
     public void Dispose()
