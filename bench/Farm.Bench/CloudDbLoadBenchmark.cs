@@ -100,6 +100,18 @@ internal static class CloudDbLoadBenchmark
             }));
             Console.WriteLine($"  filled in {fill.Elapsed.TotalSeconds:0.0} s");
 
+            var serialize = new List<double>();
+            for (var i = 0; i < 3; i++)
+            {
+                var watch = Stopwatch.StartNew();
+                var writer = Farm.CloudDb.Json.JsonTreeWriter.Rent(Farm.CloudDb.Tree.TreeOps.Get(server.Database.Root, ["players"]), false, false);
+                var sink = new System.Buffers.ArrayBufferWriter<byte>(64 << 20);
+                writer.Write(sink, long.MaxValue);
+                Farm.CloudDb.Json.JsonTreeWriter.Return(writer);
+                serialize.Add(watch.Elapsed.TotalMilliseconds);
+            }
+            Console.WriteLine($"  in-process serialisation of /players: {serialize.Min():0} ms");
+
             using var http = new HttpClient { Timeout = TimeSpan.FromMinutes(2) };
             var times = new List<double>();
             long bytes = 0;
