@@ -30,6 +30,7 @@ internal static class CloudDbLoadBenchmark
         var seconds = Option(args, "--seconds", 3.0);
         var players = (int)Option(args, "--players", 10_000);
         var docs = (int)Option(args, "--docs", 100);
+        var putsOnly = args.Contains("--puts-only");
         var folder = Path.Combine(Path.GetTempPath(), "farm-clouddb-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         try
@@ -53,18 +54,24 @@ internal static class CloudDbLoadBenchmark
                 var rows = new List<string[]>();
                 foreach (var clients in new[] { 1, 8, 64 })
                 {
-                    var bareGet = await MeasureAsync(bare.EndPoint, clients, seconds, (_, _) => CloudDbRawHttpClient.Request("GET", "bare", "/"));
-                    var dbGet = await MeasureAsync(db, clients, seconds, (_, _) => CloudDbRawHttpClient.Request("GET", host, "/bench/small.json"));
+                    if (!putsOnly)
+                    {
+                        var bareGet = await MeasureAsync(bare.EndPoint, clients, seconds, (_, _) => CloudDbRawHttpClient.Request("GET", "bare", "/"));
+                        var dbGet = await MeasureAsync(db, clients, seconds, (_, _) => CloudDbRawHttpClient.Request("GET", host, "/bench/small.json"));
+                        rows.Add(Row("bare GET", clients, bareGet, null));
+                        rows.Add(Row("db GET small", clients, dbGet, bareGet));
+                    }
                     var dbPut = await MeasureAsync(db, clients, seconds, (c, i) =>
                         CloudDbRawHttpClient.Request("PUT", host, $"/players/c{c}/plots/{i % 100}.json", Doc(i)));
-                    rows.Add(Row("bare GET", clients, bareGet, null));
-                    rows.Add(Row("db GET small", clients, dbGet, bareGet));
                     rows.Add(Row("db PUT small", clients, dbPut, null));
                 }
                 PrintTable(["case", "clients", "req/s", "p50 ms", "p99 ms", "vs bare"], rows);
             }
 
-            await LargeTreeAsync(folder, players, docs, seconds);
+            if (players > 0)
+            {
+                await LargeTreeAsync(folder, players, docs, seconds);
+            }
         }
         finally
         {

@@ -19,6 +19,7 @@ internal sealed class SqliteStore : IDisposable
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
     private readonly SqliteConnection _connection;
+    private readonly FileStream _ownership;
     private readonly sqlite3 _db;
     private readonly sqlite3_stmt _begin;
     private readonly sqlite3_stmt _commit;
@@ -32,9 +33,10 @@ internal sealed class SqliteStore : IDisposable
     private byte[] _path = new byte[1024];
     private int _pathLength;
 
-    private SqliteStore(SqliteConnection connection)
+    private SqliteStore(SqliteConnection connection, FileStream ownership)
     {
         _connection = connection;
+        _ownership = ownership;
         _db = connection.Handle!;
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
@@ -46,6 +48,7 @@ internal sealed class SqliteStore : IDisposable
     }
 
     public string FilePath => _connection.DataSource;
+
 
     /// <summary>Opens or creates the data file. Throws <see cref="CloudDbOpenException"/> and leaves the file alone when it is not ours.</summary>
     public static SqliteStore Open(string path)
@@ -65,6 +68,7 @@ internal sealed class SqliteStore : IDisposable
         {
             throw new CloudDbOpenException($"The data file {path} cannot be opened: {e.Message}", e);
         }
+        var ownership = TakeOwnership(full);
 
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -76,9 +80,6 @@ internal sealed class SqliteStore : IDisposable
         try
         {
             connection.Open();
-            // Exclusive locking keeps a second server off the same file, whose copy of the tree
-            // in memory would otherwise drift from the file.
-            Execute(connection, "PRAGMA locking_mode=EXCLUSIVE");
             var appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
             var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"));
             if (appId != ApplicationId && (appId != 0 || tables != 0))
@@ -99,9 +100,10 @@ internal sealed class SqliteStore : IDisposable
                 throw new CloudDbOpenException($"The data file {full} cannot use write-ahead logging (journal mode {mode}).");
             }
             Execute(connection, "PRAGMA synchronous=FULL");
+            // Checkpoints happen on the Checkpointer's connection, not inside this one's COMMIT.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
             Execute(connection, "PRAGMA cache_size=-65536");
             Execute(connection, "PRAGMA temp_store=MEMORY");
-            // Taking the write lock now makes a second server fail at start, not at its first write.
             Execute(connection, "BEGIN IMMEDIATE");
             if (appId == 0)
             {
@@ -110,11 +112,12 @@ internal sealed class SqliteStore : IDisposable
                 Execute(connection, $"PRAGMA user_version={SchemaVersion}");
             }
             Execute(connection, "COMMIT");
-            return new SqliteStore(connection);
+            return new SqliteStore(connection, ownership);
         }
         catch (SqliteException e)
         {
             connection.Dispose();
+            ownership.Dispose();
             var reason = e.SqliteErrorCode switch
             {
                 raw.SQLITE_NOTADB => "it is not a database",
@@ -129,8 +132,36 @@ internal sealed class SqliteStore : IDisposable
         catch
         {
             connection.Dispose();
+            ownership.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Holds an exclusive advisory lock on the file for as long as this store is open: a second
+    /// server on the same file would keep its own copy of the tree and the two would drift.
+    /// SQLite's own locks are of another kind and are not disturbed by it.
+    /// </summary>
+    private static FileStream TakeOwnership(string full)
+    {
+        try
+        {
+            return new FileStream(full, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (File.Exists(full))
+        {
+            throw new CloudDbOpenException($"The data file {full} cannot be used: another process has it open. It was left untouched.", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CloudDbOpenException($"The data file {full} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Copies what remains of the write-ahead log into the file, so that the log starts over at the next write.</summary>
+    public void FinishCheckpoint()
+    {
+        raw.sqlite3_wal_checkpoint_v2(_db, null, raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
     }
 
     /// <summary>Reads the whole tree. Rows come in path order, so each subtree arrives in one run.</summary>
@@ -261,6 +292,7 @@ internal sealed class SqliteStore : IDisposable
             statement.Dispose();
         }
         _connection.Dispose();
+        _ownership.Dispose();
     }
 
     private void AddRows(Node value)
