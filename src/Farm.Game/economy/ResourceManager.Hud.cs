@@ -1,4 +1,5 @@
 using System.Globalization;
+using Farm.Engine.Audio;
 
 namespace Farm.Game.Economy;
 
@@ -10,6 +11,12 @@ public partial class ResourceManager
 
     /// <summary>HUD countdown to the next energy unit.</summary>
     public PendingLabel? hudEnergyTimerText;
+
+    /// <summary>Played once for every level gained.</summary>
+    public AudioClip? levelUpSound;
+
+    /// <summary>Plays <see cref="levelUpSound"/>; set when the component is created.</summary>
+    public AudioSource? hudAudioSource;
 
     /// <summary>Shows gold and gems, then has the storage window rebuild its cards and title.</summary>
     public void UpdateUI()
@@ -27,11 +34,16 @@ public partial class ResourceManager
             label.text = text;
     }
 
+    /// <summary>Takes the audio source on this object, or adds one, and keeps it from playing on its own.</summary>
     private void SetUpAudioSource()
     {
+        hudAudioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        hudAudioSource.PlayOnCreate = false;
     }
 
     private void PlayLevelUpSound()
     {
+        if (hudAudioSource is not null && levelUpSound is not null)
+            hudAudioSource.PlayOneShot(levelUpSound);
     }
 }

@@ -1,3 +1,4 @@
+using Farm.Engine.Audio;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Scene;
@@ -13,7 +14,8 @@ public static class EconomyBuilder
     public static void Build(SceneContext context)
     {
         var world = context.World;
-        world.CreateObject(ResourceManagerName).AddComponent<ResourceManager>();
+        var resources = world.CreateObject(ResourceManagerName).AddComponent<ResourceManager>();
+        resources.levelUpSound = SoundSynth.Fanfare("levelUp");
         world.CreateObject(LevelManagerName).AddComponent<LevelManager>();
 
         var inventory = world.CreateObject(InventoryUIName).AddComponent<InventoryUI>();

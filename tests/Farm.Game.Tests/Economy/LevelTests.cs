@@ -1,3 +1,4 @@
+using Farm.Engine.Audio;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Tests.Economy;
@@ -14,6 +15,8 @@ public class LevelTests
         int level, int xp, int gain, int newLevel, int newXp, int levelsGained)
     {
         using var scene = new EconomyScene();
+        var fanfare = SoundSynth.Fanfare("levelUp");
+        scene.Resources.levelUpSound = fanfare;
         scene.World.Step(0.1f);
         scene.Levels.InitLevelData(level, xp);
         scene.Levels.AddXp(gain);
@@ -22,6 +25,7 @@ public class LevelTests
         Assert.Equal(100 + 10 * levelsGained, scene.Resources.currentEnergy);
         Assert.Equal(levelsGained, scene.Resources.GetResourceBalanceCustom("gems"));
         Assert.Equal(levelsGained, scene.World.Log.Snapshot().Count(l => l.Message.StartsWith("[LEVEL UP] Вітаємо! Новий рівень ферми: ")));
+        Assert.Equal(levelsGained, scene.World.Audio.Events.Count(e => e.Kind == AudioEventKind.OneShot && e.Clip == fanfare));
     }
 
     [Fact]
