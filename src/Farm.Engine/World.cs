@@ -7,6 +7,7 @@ using Farm.Engine.Input;
 using Farm.Engine.Logging;
 using Farm.Engine.Physics;
 using Farm.Engine.Preferences;
+using Farm.Engine.Rendering;
 using Farm.Engine.Resources;
 using Farm.Engine.Routines;
 using Farm.Engine.Scene;
@@ -35,25 +36,47 @@ public sealed class World : IDisposable
     private int _creationSuspended;
     private bool _destroyedThisFrame;
     private bool _ended;
+    private readonly List<ILogSink> _ownSinks = [];
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
+        AddOwnSinks(options);
         Time = new GameTime();
         Layers = new Layers();
         Resources = new ResourceRegistry();
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Messages = new Messages(this);
-        Device = new DeviceServices(options);
-        Preferences = new PreferenceStore();
+        Device = new DeviceServices(options, Log);
+        Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Web = new WebClient(this, options.Http);
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderingWorld(this);
         Input = new InputState(this);
         Pointer = new PointerEvents(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
+    }
+
+    private void AddOwnSinks(WorldOptions options)
+    {
+        if (options.ConsoleLog)
+            _ownSinks.Add(new ConsoleLogSink());
+        if (options.LogDirectory is { } dir)
+        {
+            try
+            {
+                _ownSinks.Add(new FileLogSink(dir));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Warning($"[Engine] No log file in {dir}: {e.Message}");
+            }
+        }
+        foreach (var sink in _ownSinks)
+            Log.AddSink(sink);
     }
 
     /// <summary>Raised once when the world ends; the game clears its singletons here.</summary>
@@ -80,6 +103,9 @@ public sealed class World : IDisposable
     public WebClient Web { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Renderers and cameras for the backend to draw.</summary>
+    public RenderingWorld Rendering { get; }
 
     public InputState Input { get; }
 
@@ -327,7 +353,10 @@ public sealed class World : IDisposable
             return;
         c.CreationStepDone = true;
         if (c is not Script s)
+        {
+            (c as AudioSource)?.OnCreated();
             return;
+        }
         var info = s.TypeInfo;
         if (info.HasFrame)
             _frameScripts.Add(s);
@@ -379,7 +408,7 @@ public sealed class World : IDisposable
     internal void AssertMainThread() =>
         Debug.Assert(Environment.CurrentManagedThreadId == _ownerThread, "World used from a thread that does not own it.");
 
-    /// <summary>Ends the world: raises <see cref="Ending"/> and releases the services.</summary>
+    /// <summary>Ends the world: raises <see cref="Ending"/>, saves the preferences and releases the services.</summary>
     public void Dispose()
     {
         if (_ended)
@@ -391,7 +420,13 @@ public sealed class World : IDisposable
         }
         finally
         {
+            Preferences.Save();
             Web.Dispose();
+            foreach (var sink in _ownSinks)
+            {
+                Log.RemoveSink(sink);
+                (sink as IDisposable)?.Dispose();
+            }
         }
     }
 }

@@ -1,0 +1,84 @@
+namespace Farm.Engine.Rendering;
+
+/// <summary>
+/// How a mesh is drawn: a colour, a bag of named float and integer properties, a set of keywords and a
+/// render queue. The backend draws a material in transparent mode (after opaque ones, alpha blended, no
+/// depth write) when <see cref="IsTransparent"/> holds, else opaque with depth write. Names are ordinal.
+/// </summary>
+public sealed class Material
+{
+    /// <summary>The queue of opaque materials, drawn first.</summary>
+    public const int OpaqueQueue = 2000;
+
+    /// <summary>The queue from which materials draw as transparent, after the opaque ones.</summary>
+    public const int TransparentQueue = 3000;
+
+    /// <summary>The keyword that switches a material to transparent drawing.</summary>
+    public const string TransparentKeyword = "_SURFACE_TYPE_TRANSPARENT";
+
+    private readonly Dictionary<string, float> _floats;
+    private readonly Dictionary<string, int> _ints;
+    private readonly HashSet<string> _keywords;
+
+    public Material(Color color, string name = "Material")
+    {
+        Name = name;
+        Color = color;
+        _floats = new Dictionary<string, float>(StringComparer.Ordinal);
+        _ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        _keywords = new HashSet<string>(StringComparer.Ordinal);
+    }
+
+    public Material()
+        : this(Color.White)
+    {
+    }
+
+    private Material(Material source)
+    {
+        Name = source.Name;
+        Color = source.Color;
+        RenderQueue = source.RenderQueue;
+        _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
+        _ints = new Dictionary<string, int>(source._ints, StringComparer.Ordinal);
+        _keywords = new HashSet<string>(source._keywords, StringComparer.Ordinal);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The base colour; its alpha is the opacity in transparent mode.</summary>
+    public Color Color { get; set; }
+
+    /// <summary>Drawing order group: 2000 opaque, 3000 and above transparent.</summary>
+    public int RenderQueue { get; set; } = OpaqueQueue;
+
+    /// <summary>Drawn after opaque materials with alpha blending and no depth write.</summary>
+    public bool IsTransparent => RenderQueue >= TransparentQueue || _keywords.Contains(TransparentKeyword);
+
+    public IReadOnlyCollection<string> Keywords => _keywords;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    /// <summary>The named float, 0 when never set.</summary>
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public void SetInt(string name, int value) => _ints[name] = value;
+
+    /// <summary>The named integer, 0 when never set.</summary>
+    public int GetInt(string name) => _ints.GetValueOrDefault(name);
+
+    public bool HasInt(string name) => _ints.ContainsKey(name);
+
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    /// <summary>An independent copy: changing either never touches the other.</summary>
+    public Material Clone() => new(this);
+
+    public override string ToString() => $"{Name} ({Color}, queue {RenderQueue})";
+}

@@ -1,0 +1,60 @@
+using Farm.Engine.Components;
+
+namespace Farm.Engine.Rendering;
+
+/// <summary>
+/// Draws one mesh with one material at its object's world transform. The backend draws every renderer
+/// of <see cref="RenderingWorld.Renderers"/> that <see cref="IsVisible"/>, with <see cref="SharedMaterial"/>.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material _material = new();
+    private bool _ownsMaterial = true;
+
+    /// <summary>The shape drawn; none draws nothing.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>
+    /// This renderer's own material. A material assigned from elsewhere is copied on the first read, so
+    /// changing what this returns never touches another renderer.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _material = _material.Clone();
+                _ownsMaterial = true;
+            }
+            return _material;
+        }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>The material as assigned, possibly shared with other renderers; what the backend draws with.</summary>
+    public Material SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _material = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>In the scene, on an object active in the hierarchy, with a mesh.</summary>
+    public bool IsVisible => InScene && Mesh is not null && SceneObject.ActiveInHierarchy;
+
+    /// <summary>The world axis-aligned bounds: the mesh's local bounds through the object's world matrix.</summary>
+    public Bounds Bounds => Mesh is { } mesh
+        ? mesh.LocalBounds.Transform(Transform.LocalToWorld)
+        : new Bounds(Transform.Position, default);
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    protected internal override void OnEnterScene() => World.Rendering.Register(this);
+
+    protected internal override void OnLeaveScene() => World.Rendering.Unregister(this);
+}

@@ -1,0 +1,76 @@
+using Farm.Engine;
+using Farm.Engine.Components;
+using Farm.Engine.Scene;
+using Farm.Game.Common;
+
+namespace Farm.Game.Cloud;
+
+/// <summary>
+/// The cloud store: holds the database address and the player's key, and offers the request wrappers
+/// through which every part of the game writes, deletes and reads its JSON documents and changes a stored
+/// balance by a delta. The cloud node is the authoritative copy of the farm; every change is written at once.
+/// Split by concern: addressing here, requests, deltas, savers, deleters and loaders in the other parts.
+/// </summary>
+public sealed partial class FirebaseManager : Script
+{
+    /// <summary>The player's key; from creation on "player_" + the device's unique identifier.</summary>
+    public string localPlayerId = "player_mobile_real";
+
+    /// <summary>The crop-bed template for beds loaded from the cloud.</summary>
+    public Template? plotPrefab;
+
+    /// <summary>Wild-tree templates, indexed by the tree kind index.</summary>
+    public List<Template?> treePrefabs = [];
+
+    /// <summary>Building templates, indexed by the building template index (11 entries, 10 the fruit plot).</summary>
+    public List<Template?> buildingPrefabs = [];
+
+    /// <summary>A warehouse template that nothing reads.</summary>
+    public Template? warehousePrefab;
+
+    /// <summary>The base address of the cloud database, no trailing slash (a setting; empty reaches no database).</summary>
+    public string databaseUrl = string.Empty;
+
+    /// <summary>
+    /// A player chosen in the settings, standing in for the device's unique identifier (so several players
+    /// can share one machine); empty takes the device's. Either is refused when it holds a character that a
+    /// database key may not hold.
+    /// </summary>
+    public string playerIdOverride = string.Empty;
+
+    static FirebaseManager() => GameStatics.RegisterReset(() => Instance = null);
+
+    /// <summary>The registered cloud store; callers skip their cloud step when it is null.</summary>
+    public static FirebaseManager? Instance { get; private set; }
+
+    /// <summary>
+    /// Creation: a second cloud store removes itself. The first one derives the player's key here, before
+    /// any component can build a player address on its first frame, and only then registers; with a
+    /// refused identifier it stays unregistered, so nothing goes to a wrong player's node.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        var identifier = string.IsNullOrWhiteSpace(playerIdOverride) ? World.Device.UniqueIdentifier : playerIdOverride;
+        if (!PlayerKey.TryCreate(identifier, out var key, out var problem))
+        {
+            World.Log.Error("[Firebase] " + problem + " The cloud store is off for this launch: nothing is read or written.");
+            return;
+        }
+        localPlayerId = key;
+        Instance = this;
+        GameStatics.HookWorld(World);
+    }
+
+    /// <summary>The address of a document of the player: databaseUrl + "/players/" + localPlayerId + "/" + path + ".json".</summary>
+    public string PlayerDocumentUrl(string path) => BaseUrl + "/players/" + localPlayerId + "/" + path + ".json";
+
+    /// <summary>The address of a document at the database root: databaseUrl + "/" + path + ".json".</summary>
+    public string RootDocumentUrl(string path) => BaseUrl + "/" + path + ".json";
+
+    private string BaseUrl => (databaseUrl ?? string.Empty).TrimEnd('/');
+}

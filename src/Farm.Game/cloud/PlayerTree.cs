@@ -1,0 +1,27 @@
+namespace Farm.Game.Cloud;
+
+/// <summary>
+/// The children of the player's node "/players/&lt;localPlayerId&gt;/": one JSON document per object or value,
+/// an object's key being its scene name. Paths here are relative to the player's node, without ".json".
+/// </summary>
+public static class PlayerTree
+{
+    public const string Plots = "plots";
+    public const string Trees = "trees";
+    public const string Buildings = "buildings";
+    public const string BuildingsData = "buildings_data";
+    public const string GrassData = "grass_data";
+    public const string FruitPlots = "fruit_plots";
+    public const string FruitTreesData = "fruit_trees_data";
+    public const string ChickensData = "animals/chickens_data";
+    public const string CowsData = "animals/cows_data";
+    public const string Resources = "resources";
+    public const string Quests = "quests";
+    public const string WholesaleQuests = "wholesale_quests";
+
+    /// <summary>The document of one key under <see cref="Resources"/>: "resources/" + key.</summary>
+    public static string Resource(string key) => Resources + "/" + key;
+
+    /// <summary>The document of one child: parent + "/" + key.</summary>
+    public static string Child(string parent, string key) => parent + "/" + key;
+}
