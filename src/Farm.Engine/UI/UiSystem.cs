@@ -13,8 +13,6 @@ public sealed partial class UiSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _rootCanvases = [];
-    private int _screenWidth = 1280;
-    private int _screenHeight = 720;
 
     internal UiSystem(World world) => _world = world;
 
@@ -23,16 +21,10 @@ public sealed partial class UiSystem
     /// <summary>Measures text for wrapping and alignment; the backend installs one that matches its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
-    public int ScreenWidth => _screenWidth;
+    /// <summary>The screen the interface is laid out on, in pixels, as the device reports it.</summary>
+    public int ScreenWidth => _world.Device.ScreenWidth;
 
-    public int ScreenHeight => _screenHeight;
-
-    /// <summary>The screen the interface is laid out on, in pixels.</summary>
-    public void SetScreenSize(int width, int height)
-    {
-        _screenWidth = Math.Max(1, width);
-        _screenHeight = Math.Max(1, height);
-    }
+    public int ScreenHeight => _world.Device.ScreenHeight;
 
     public Rect ScreenRect => new(0, 0, ScreenWidth, ScreenHeight);
 

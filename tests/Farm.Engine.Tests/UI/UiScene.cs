@@ -10,7 +10,7 @@ internal sealed class UiScene
     public UiScene(int width = 1920, int height = 1080)
     {
         World = new World();
-        World.Ui.SetScreenSize(width, height);
+        World.Device.SetScreen(width, height);
         Canvas = World.CreateObject("Canvas");
         Canvas.AddComponent<Canvas>();
         Driver = new UiTestDriver(World);
