@@ -36,11 +36,13 @@ public sealed class World : IDisposable
     private int _creationSuspended;
     private bool _destroyedThisFrame;
     private bool _ended;
+    private readonly List<ILogSink> _ownSinks = [];
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
+        AddOwnSinks(options);
         Time = new GameTime();
         Layers = new Layers();
         Resources = new ResourceRegistry();
@@ -48,7 +50,7 @@ public sealed class World : IDisposable
         DelayedCalls = new DelayedCalls(this);
         Messages = new Messages(this);
         Device = new DeviceServices(options, Log);
-        Preferences = new PreferenceStore();
+        Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Web = new WebClient(this, options.Http);
         Physics = new PhysicsWorld(this);
         Rendering = new RenderingWorld(this);
@@ -56,6 +58,25 @@ public sealed class World : IDisposable
         Pointer = new PointerEvents(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
+    }
+
+    private void AddOwnSinks(WorldOptions options)
+    {
+        if (options.ConsoleLog)
+            _ownSinks.Add(new ConsoleLogSink());
+        if (options.LogDirectory is { } dir)
+        {
+            try
+            {
+                _ownSinks.Add(new FileLogSink(dir));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Warning($"[Engine] No log file in {dir}: {e.Message}");
+            }
+        }
+        foreach (var sink in _ownSinks)
+            Log.AddSink(sink);
     }
 
     /// <summary>Raised once when the world ends; the game clears its singletons here.</summary>
@@ -332,7 +353,10 @@ public sealed class World : IDisposable
             return;
         c.CreationStepDone = true;
         if (c is not Script s)
+        {
+            (c as AudioSource)?.OnCreated();
             return;
+        }
         var info = s.TypeInfo;
         if (info.HasFrame)
             _frameScripts.Add(s);
@@ -384,7 +408,7 @@ public sealed class World : IDisposable
     internal void AssertMainThread() =>
         Debug.Assert(Environment.CurrentManagedThreadId == _ownerThread, "World used from a thread that does not own it.");
 
-    /// <summary>Ends the world: raises <see cref="Ending"/> and releases the services.</summary>
+    /// <summary>Ends the world: raises <see cref="Ending"/>, saves the preferences and releases the services.</summary>
     public void Dispose()
     {
         if (_ended)
@@ -396,7 +420,13 @@ public sealed class World : IDisposable
         }
         finally
         {
+            Preferences.Save();
             Web.Dispose();
+            foreach (var sink in _ownSinks)
+            {
+                Log.RemoveSink(sink);
+                (sink as IDisposable)?.Dispose();
+            }
         }
     }
 }

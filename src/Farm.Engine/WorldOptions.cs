@@ -40,9 +40,21 @@ public sealed record WorldOptions
     /// <summary>How links are opened in the browser; null only records them. <see cref="LinkLauncher.Start"/> opens them for real.</summary>
     public Action<ProcessStartInfo>? LinkLauncher { get; init; }
 
-    /// <summary>The real game's settings: links open in the real browser.</summary>
+    /// <summary>The preferences file; preferences live in memory only when null.</summary>
+    public string? PreferencesPath { get; init; }
+
+    /// <summary>The folder for this launch's log file; no file log when null.</summary>
+    public string? LogDirectory { get; init; }
+
+    /// <summary>Whether log lines also go to standard error, colour mark-up stripped.</summary>
+    public bool ConsoleLog { get; init; }
+
+    /// <summary>The real game's settings: preferences and log files in the user's folders, the console log, the real browser.</summary>
     public static WorldOptions ForDesktop() => new()
     {
+        PreferencesPath = UserFolders.PreferencesFile,
+        LogDirectory = UserFolders.LogDirectory,
+        ConsoleLog = true,
         LinkLauncher = Device.LinkLauncher.Start,
     };
 }

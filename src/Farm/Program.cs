@@ -1,10 +1,35 @@
+using Farm.Engine.Raylib;
+using Farm.Settings;
+
 namespace Farm;
 
 internal static class Program
 {
-    private static int Main()
+    /// <summary>Exit code for a setting that is malformed or cannot be used, and for a machine with no display.</summary>
+    public const int SettingsExitCode = 2;
+
+    private static int Main(string[] args)
     {
-        Console.Error.WriteLine("Farm: the game window is not built yet.");
-        return 1;
+        LaunchSettings settings;
+        try
+        {
+            settings = LaunchSettingsParser.Parse(args);
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"Farm: {e.Message}");
+            return SettingsExitCode;
+        }
+        if (settings.HelpRequested)
+        {
+            Console.WriteLine(LaunchSettingsParser.Usage);
+            return 0;
+        }
+        if (!settings.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine($"Farm: {DisplayCheck.NoDisplayMessage}");
+            return SettingsExitCode;
+        }
+        return GameSession.Run(settings);
     }
 }

@@ -1,18 +1,30 @@
 namespace Farm.Engine.Logging;
 
 /// <summary>
-/// The world's log. Lines keep the game's text exactly; sinks decide how to show it.
-/// Every line is also kept in memory (bounded) so tests and the debug overlay can read them back.
+/// The world's log. Lines keep the game's text exactly; sinks decide how to show it. Every line is also
+/// kept in memory (bounded) so tests and the debug overlay can read them back. Safe to write from any thread.
 /// </summary>
 public sealed class Log
 {
     private const int KeptLines = 4096;
-    private readonly List<ILogSink> _sinks = [];
     private readonly Queue<LogEntry> _recent = new();
+    private readonly Lock _sinkLock = new();
+    private ILogSink[] _sinks = [];
 
-    public IReadOnlyCollection<LogEntry> Recent => _recent;
+    public IReadOnlyCollection<LogEntry> Recent => Snapshot();
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (_sinkLock)
+            _sinks = [.. _sinks, sink];
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_sinkLock)
+            _sinks = [.. _sinks.Where(s => !ReferenceEquals(s, sink))];
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -22,14 +34,14 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message);
+        var entry = new LogEntry(level, message ?? string.Empty);
         lock (_recent)
         {
             if (_recent.Count == KeptLines)
                 _recent.Dequeue();
             _recent.Enqueue(entry);
         }
-        foreach (var sink in _sinks)
+        foreach (var sink in Volatile.Read(ref _sinks))
         {
             try
             {

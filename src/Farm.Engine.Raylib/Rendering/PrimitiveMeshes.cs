@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Farm.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The unit primitives every model is composed of, each centred on the origin and fitting the cube
+/// from -0.5 to 0.5: a box, a cylinder and a cone along +y, a sphere, and a plane facing +y at y = 0.
+/// A renderer's transform (and the mesh's own size) scales them.
+/// </summary>
+internal static class PrimitiveMeshes
+{
+    public const int RoundSegments = 24;
+    public const int SphereRings = 12;
+
+    public static MeshData Box()
+    {
+        var m = new MeshData();
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in axes)
+        {
+            // Two axes spanning the face, so the four corners go round its edge.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            var a = m.AddVertex(c - u * 0.5f - v * 0.5f, n);
+            var b = m.AddVertex(c + u * 0.5f - v * 0.5f, n);
+            var d = m.AddVertex(c + u * 0.5f + v * 0.5f, n);
+            var e = m.AddVertex(c - u * 0.5f + v * 0.5f, n);
+            m.AddQuad(a, b, d, e, n);
+        }
+        return m;
+    }
+
+    public static MeshData Plane()
+    {
+        var m = new MeshData();
+        var n = Vector3.UnitY;
+        var a = m.AddVertex(new(-0.5f, 0, -0.5f), n);
+        var b = m.AddVertex(new(0.5f, 0, -0.5f), n);
+        var c = m.AddVertex(new(0.5f, 0, 0.5f), n);
+        var d = m.AddVertex(new(-0.5f, 0, 0.5f), n);
+        m.AddQuad(a, b, c, d, n);
+        return m;
+    }
+
+    public static MeshData Cylinder() => Round(topRadius: 0.5f);
+
+    public static MeshData Cone() => Round(topRadius: 0f);
+
+    /// <summary>A cylinder or (with a zero top radius) a cone: smooth side, flat caps.</summary>
+    private static MeshData Round(float topRadius)
+    {
+        const float bottomRadius = 0.5f;
+        var m = new MeshData();
+        var slope = (bottomRadius - topRadius) / 1f;
+        for (var i = 0; i < RoundSegments; i++)
+        {
+            var (a0, a1) = (Angle(i), Angle(i + 1));
+            var (d0, d1) = (Dir(a0), Dir(a1));
+            var n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope);
+            var n1 = Vector3.Normalize(d1 + Vector3.UnitY * slope);
+            var nMid = Vector3.Normalize(n0 + n1);
+            var b0 = m.AddVertex(d0 * bottomRadius - Vector3.UnitY * 0.5f, n0);
+            var b1 = m.AddVertex(d1 * bottomRadius - Vector3.UnitY * 0.5f, n1);
+            if (topRadius > 0)
+            {
+                var t0 = m.AddVertex(d0 * topRadius + Vector3.UnitY * 0.5f, n0);
+                var t1 = m.AddVertex(d1 * topRadius + Vector3.UnitY * 0.5f, n1);
+                m.AddQuad(b0, b1, t1, t0, nMid);
+            }
+            else
+            {
+                var apex = m.AddVertex(Vector3.UnitY * 0.5f, nMid);
+                m.AddTriangle(b0, b1, apex, nMid);
+            }
+        }
+        AddCap(m, -0.5f, bottomRadius, -Vector3.UnitY);
+        if (topRadius > 0)
+            AddCap(m, 0.5f, topRadius, Vector3.UnitY);
+        return m;
+    }
+
+    private static void AddCap(MeshData m, float y, float radius, Vector3 n)
+    {
+        var centre = m.AddVertex(new(0, y, 0), n);
+        var first = -1;
+        var previous = -1;
+        for (var i = 0; i <= RoundSegments; i++)
+        {
+            var v = i == RoundSegments ? first : m.AddVertex(Dir(Angle(i)) * radius + new Vector3(0, y, 0), n);
+            if (i == 0)
+                first = v;
+            else
+                m.AddTriangle(centre, previous, v, n);
+            previous = v;
+        }
+    }
+
+    public static MeshData Sphere() => Capsule(0.5f, 0f);
+
+    /// <summary>Height 1 along y including its round ends, radius 0.25.</summary>
+    public static MeshData Capsule() => Capsule(0.25f, 0.25f);
+
+    /// <summary>
+    /// A sphere of the radius cut at its equator, the halves moved apart by twice <paramref name="halfLength"/>
+    /// with a straight side between them (a plain sphere when that is zero).
+    /// </summary>
+    private static MeshData Capsule(float radius, float halfLength)
+    {
+        var m = new MeshData();
+        const int half = SphereRings / 2;
+        // Rows 0..half are the upper cap down to its equator; rows half+1..SphereRings+1 repeat that
+        // equator lower down, then the lower cap.
+        var rowCount = SphereRings + 2;
+        var rows = new int[rowCount, RoundSegments + 1];
+        for (var r = 0; r < rowCount; r++)
+        {
+            var upper = r <= half;
+            var polar = MathF.PI * (upper ? r : r - 1) / SphereRings;
+            var shift = new Vector3(0, upper ? halfLength : -halfLength, 0);
+            for (var s = 0; s <= RoundSegments; s++)
+            {
+                var d = Dir(Angle(s));
+                var n = new Vector3(d.X * MathF.Sin(polar), MathF.Cos(polar), d.Z * MathF.Sin(polar));
+                rows[r, s] = m.AddVertex(n * radius + shift, n);
+            }
+        }
+        for (var r = 0; r < rowCount - 1; r++)
+        {
+            if (r == half && halfLength == 0)
+                continue;
+            for (var s = 0; s < RoundSegments; s++)
+            {
+                var (a, b, c, d) = (rows[r, s], rows[r, s + 1], rows[r + 1, s + 1], rows[r + 1, s]);
+                var outward = Vector3.Normalize(m.Normals[a] + m.Normals[b] + m.Normals[c] + m.Normals[d]);
+                // The rings at the poles collapse to a point: one triangle there, not a quad.
+                if (r == 0)
+                    m.AddTriangle(a, c, d, outward);
+                else if (r == rowCount - 2)
+                    m.AddTriangle(a, b, c, outward);
+                else
+                    m.AddQuad(a, b, c, d, outward);
+            }
+        }
+        return m;
+    }
+
+    private static float Angle(int i) => MathF.Tau * i / RoundSegments;
+
+    private static Vector3 Dir(float angle) => new(MathF.Sin(angle), 0, MathF.Cos(angle));
+}

@@ -1,0 +1,28 @@
+namespace Farm.Engine.Raylib;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Farm";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Asks for 4× multisampling; drivers that lack it draw without.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>The frame-rate cap; 0 for none (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Opens the audio device (sound plays only where one is ready).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Insets of the safe area from the window's edges in pixels (left, top, right, bottom), to try the
+    /// interface as on a phone with a notch; none by default.
+    /// </summary>
+    public (int Left, int Top, int Right, int Bottom) SafeAreaInsets { get; init; }
+}

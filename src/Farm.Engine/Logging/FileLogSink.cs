@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text;
+
+namespace Farm.Engine.Logging;
+
+/// <summary>
+/// Writes each launch's lines to a file of its own in the log folder, plain text with a UTC time stamp and
+/// the level. Safe for a long run: a file stops growing at its size cap (with a last line saying so), and
+/// only the newest launches' files are kept. Lines are flushed as written, so a crash keeps them.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const long DefaultMaxBytes = 16L * 1024 * 1024;
+    public const int DefaultKeptFiles = 10;
+    private const string Prefix = "farm-";
+    private const string Extension = ".log";
+
+    private readonly Lock _lock = new();
+    private readonly long _maxBytes;
+    private StreamWriter? _writer;
+    private long _written;
+    private bool _capped;
+
+    /// <summary>Opens a new file for this launch in <paramref name="directory"/> (made when missing) and prunes old ones.</summary>
+    public FileLogSink(string directory, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        _maxBytes = Math.Max(1024, maxBytes);
+        Directory.CreateDirectory(directory);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        FilePath = Path.Combine(directory, $"{Prefix}{stamp}-{Environment.ProcessId}{Extension}");
+        for (var n = 2; File.Exists(FilePath); n++)
+            FilePath = Path.Combine(directory, $"{Prefix}{stamp}-{Environment.ProcessId}-{n}{Extension}");
+        var stream = new FileStream(FilePath, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        Prune(directory, Math.Max(1, keptFiles), FilePath);
+    }
+
+    /// <summary>This launch's file.</summary>
+    public string FilePath { get; }
+
+    public void Write(in LogEntry entry)
+    {
+        var line = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + LogText.Format(entry);
+        lock (_lock)
+        {
+            if (_writer is null || _capped)
+                return;
+            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            if (_written + bytes > _maxBytes)
+            {
+                _capped = true;
+                _writer.WriteLine("WARN  [Log] The log file reached its size cap; later lines are not written.");
+                return;
+            }
+            _writer.WriteLine(line);
+            _written += bytes;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+
+    // Names carry their start time, so the newest sort last.
+    private static void Prune(string directory, int keep, string current)
+    {
+        var files = Directory.GetFiles(directory, Prefix + "*" + Extension)
+            .Where(f => f != current)
+            .OrderBy(f => File.GetLastWriteTimeUtc(f))
+            .ThenBy(f => f, StringComparer.Ordinal)
+            .ToList();
+        for (var i = 0; i < files.Count - (keep - 1); i++)
+        {
+            try
+            {
+                File.Delete(files[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another launch may still hold it open; it goes next time.
+            }
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Farm.Engine;
+using Farm.Engine.Components;
+using Farm.Game.Cloud;
+using Farm.Game.Common;
+
+namespace Farm.Game.Economy;
+
+/// <summary>
+/// The farm's level and experience: shown on the HUD, raised by <see cref="AddXp"/>, each level paying its
+/// reward through <see cref="ResourceManager"/>, and both values stored after every gain.
+/// </summary>
+public class LevelManager : Script
+{
+    public PendingLabel? levelText;
+    public PendingLabel? xpText;
+    public int currentLevel = 1;
+
+    /// <summary>Experience gathered towards the next level.</summary>
+    public int currentXp;
+
+    public static LevelManager? Instance { get; private set; }
+
+    public int CurrentLevelPublic => currentLevel;
+
+    /// <summary>
+    /// Set by the launch loading once the stored level and experience have been read. Until both are,
+    /// gains stay in memory: a value never read must not be written over the stored one.
+    /// </summary>
+    public bool LevelAndXpLoaded { get; set; }
+
+    static LevelManager() => GameStatics.RegisterReset(() => Instance = null);
+
+    /// <summary>Creation: the first registers; a later copy removes its own object.</summary>
+    protected override void OnCreate()
+    {
+        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        GameStatics.HookWorld(World);
+    }
+
+    /// <summary>Experience needed to leave <paramref name="level"/>: 150 × level − 50.</summary>
+    public static int GetXpRequiredForLevel(int level) => 150 * level - 50;
+
+    public int GetCurrentLevel() => currentLevel;
+
+    /// <summary>Adds experience, raising the level as often as it allows; each level gained pays its own reward.</summary>
+    public void AddXp(int amount)
+    {
+        currentXp += amount;
+        World.Log.Info($"[Досвід] Отримано +{amount} XP! Поточний прогрес: {currentXp}/{GetXpRequiredForLevel(currentLevel)}");
+        while (currentXp >= GetXpRequiredForLevel(currentLevel))
+        {
+            currentXp -= GetXpRequiredForLevel(currentLevel);
+            currentLevel++;
+            World.Log.Warning($"[LEVEL UP] Вітаємо! Новий рівень ферми: {currentLevel}");
+            ResourceManager.Instance?.AddEnergyOnLevelUp();
+        }
+        UpdateUI();
+        if (LevelAndXpLoaded)
+            WriteLevelAndXp();
+    }
+
+    /// <summary>The stored values, handed over by the launch loading; a level of 1 or less is level 1.</summary>
+    public void InitLevelData(int level, int xp)
+    {
+        currentLevel = level > 1 ? level : 1;
+        currentXp = xp;
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        if (levelText is not null)
+            levelText.text = $"Рівень: {currentLevel}";
+        if (xpText is not null)
+            xpText.text = $"Досвід: {currentXp}/{GetXpRequiredForLevel(currentLevel)}";
+    }
+
+    /// <summary>Both values as bare whole numbers, level first, without waiting for the answers.</summary>
+    private void WriteLevelAndXp()
+    {
+        if (FirebaseManager.Instance is not { } cloud || !cloud.IsAlive() || cloud.World != World)
+            return;
+        StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource("level")), currentLevel.ToString(CultureInfo.InvariantCulture)));
+        StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource("xp")), currentXp.ToString(CultureInfo.InvariantCulture)));
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using Farm.Engine;
+using Farm.Game.Cloud;
+
+namespace Farm.Game.Economy;
+
+// What the ledger and energy send to and read from the cloud store; each step is skipped without one.
+public partial class ResourceManager
+{
+    /// <summary>Set once the energy record has been read at this launch; until then no energy record is written over it.</summary>
+    private bool energyRecordRead;
+
+    /// <summary>Balances whose read at launch failed: no absolute value derived from them is written this launch.</summary>
+    private readonly HashSet<string> unreadBalances = new(StringComparer.Ordinal);
+
+    /// <summary>The cloud store of this world, or null.</summary>
+    private FirebaseManager? Cloud =>
+        FirebaseManager.Instance is { } cloud && cloud.IsAlive() && cloud.World == World ? cloud : null;
+
+    private bool CloudStoreExists => Cloud is not null;
+
+    /// <summary>The launch loading marks a balance whose read failed.</summary>
+    internal void MarkBalanceUnread(string resourceName) => unreadBalances.Add(Key(resourceName));
+
+    private bool IsBalanceLoaded(string key) => !unreadBalances.Contains(key);
+
+    private DateTime TrustedUtcNow() => NetworkTimeManager.TrustedUtcNow(World);
+
+    private void SendDeltaToCloud(string key, int delta) => Cloud?.AddResourceToServer(key, delta);
+
+    /// <summary>Writes an absolute value to a document of the player, without waiting for the answer.</summary>
+    private void PutToCloud(string path, string json)
+    {
+        if (Cloud is { } cloud)
+            StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(path), json));
+    }
+
+    /// <summary>The whole energy record; only once it has been read at this launch, so a failed read keeps the stored one.</summary>
+    private void SaveEnergyRecord()
+    {
+        if (energyRecordRead)
+            Cloud?.SaveEnergyToServerCustom(currentEnergy, lastServerRegenTime);
+    }
+
+    // The farm rebuild's building load brings the stored buildings (a house above all) into the scene before
+    // the energy interval is decided. Until the rebuild is part of the game there is nothing to wait for.
+    private IEnumerator LoadStoredBuildingsForEnergy()
+    {
+        yield break;
+    }
+
+    private IEnumerator LoadEnergyRecord(Action<int, string> onLoaded) =>
+        Cloud is { } cloud ? cloud.LoadEnergyFromServerCustom(onLoaded) : Enumerable.Empty<object>().GetEnumerator();
+}

@@ -1,0 +1,38 @@
+namespace Farm.Settings;
+
+/// <summary>Everything one launch of the executable was asked for, resolved and checked.</summary>
+internal sealed record LaunchSettings
+{
+    /// <summary>The cloud database's root address; null starts the embedded server.</summary>
+    public Uri? DatabaseUrl { get; init; }
+
+    /// <summary>Where the embedded database keeps its file.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>The world-time service; null uses the embedded server's /worldtime.</summary>
+    public Uri? TimeUrl { get; init; }
+
+    public string? Language { get; init; }
+
+    public string? Player { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Runs frames with no window (needs <see cref="Frames"/>).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stops after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Saves the last frame as a PNG here, then exits (needs <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Insets of the safe area from the window's edges, in pixels (left, top, right, bottom).</summary>
+    public (int Left, int Top, int Right, int Bottom) SafeAreaInsets { get; init; }
+
+    public bool HelpRequested { get; init; }
+}

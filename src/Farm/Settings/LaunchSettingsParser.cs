@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Farm.Settings;
+
+/// <summary>
+/// Reads the launch settings: the command line first, then FARM_* environment variables, then defaults.
+/// Every value is checked here, so a bad one stops the launch with one clear line instead of a failure
+/// deep inside the game.
+/// </summary>
+internal static partial class LaunchSettingsParser
+{
+    public const int MaxPlayerLength = 64;
+
+    public const string Usage = """
+        Usage: Farm [options]
+
+          --database URL       the cloud database's address (default: start the embedded database on this machine)
+          --data-dir DIR       where the embedded database keeps its data (default: $XDG_DATA_HOME/farm)
+          --time-url URL       the world-time service (default: the embedded database's /worldtime)
+          --language CODE      the game's language, e.g. uk or en (default: the system's)
+          --player NAME        play as NAME instead of this device's own identity (letters, digits, - and _)
+          --size WxH           window size in pixels (default: 1280x720)
+          --fullscreen         full screen
+          --safe-area L,T,R,B  narrow the safe area by these insets in pixels (to try a phone's notch)
+          --headless           run without a window (needs --frames)
+          --frames N           stop after N frames
+          --screenshot FILE    draw --frames N frames (default 10), save the last one as PNG, exit
+          --help               show this text
+
+        Each option can also be set by an environment variable: FARM_DATABASE, FARM_DATA_DIR, FARM_TIME_URL,
+        FARM_LANGUAGE, FARM_PLAYER, FARM_SIZE, FARM_FULLSCREEN, FARM_SAFE_AREA, FARM_HEADLESS, FARM_FRAMES,
+        FARM_SCREENSHOT (flags take 1/true/yes). The command line wins.
+        """;
+
+    private const int DefaultScreenshotFrames = 10;
+
+    private static readonly (string Option, string Variable, bool IsFlag)[] Known =
+    [
+        ("--database", "FARM_DATABASE", false),
+        ("--data-dir", "FARM_DATA_DIR", false),
+        ("--time-url", "FARM_TIME_URL", false),
+        ("--language", "FARM_LANGUAGE", false),
+        ("--player", "FARM_PLAYER", false),
+        ("--size", "FARM_SIZE", false),
+        ("--fullscreen", "FARM_FULLSCREEN", true),
+        ("--safe-area", "FARM_SAFE_AREA", false),
+        ("--headless", "FARM_HEADLESS", true),
+        ("--frames", "FARM_FRAMES", false),
+        ("--screenshot", "FARM_SCREENSHOT", false),
+    ];
+
+    public static LaunchSettings Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var given = ReadCommandLine(args, out var help);
+        if (help)
+            return new LaunchSettings { DataDirectory = "", HelpRequested = true };
+
+        string? Value(string option)
+        {
+            if (given.TryGetValue(option, out var v))
+                return v;
+            var variable = Known.First(k => k.Option == option).Variable;
+            var env = environment(variable);
+            return string.IsNullOrWhiteSpace(env) ? null : env.Trim();
+        }
+
+        bool Flag(string option)
+        {
+            var v = Value(option);
+            if (v is null)
+                return false;
+            return v.ToLowerInvariant() switch
+            {
+                "1" or "true" or "yes" or "on" => true,
+                "0" or "false" or "no" or "off" => false,
+                _ => throw new SettingsException($"{option}: expected 1/true/yes or 0/false/no, got \"{v}\""),
+            };
+        }
+
+        var (width, height) = Value("--size") is { } size ? ParseSize(size) : (1280, 720);
+        var headless = Flag("--headless");
+        var screenshot = Value("--screenshot");
+        var frames = Value("--frames") is { } f ? ParseFrames(f) : (int?)null;
+        if (headless && frames is null)
+            throw new SettingsException("--headless needs --frames N: without a window there is no way to quit");
+        if (screenshot is not null)
+        {
+            if (headless)
+                throw new SettingsException("--screenshot needs a window; it cannot be combined with --headless");
+            frames ??= DefaultScreenshotFrames;
+            screenshot = CheckScreenshotPath(screenshot);
+        }
+
+        return new LaunchSettings
+        {
+            DatabaseUrl = Value("--database") is { } db ? ParseHttpUrl("--database", db) : null,
+            DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(environment),
+            TimeUrl = Value("--time-url") is { } time ? ParseHttpUrl("--time-url", time) : null,
+            Language = Value("--language") is { } lang ? ParseLanguage(lang) : null,
+            Player = Value("--player") is { } player ? ParsePlayer(player) : null,
+            Width = width,
+            Height = height,
+            Fullscreen = Flag("--fullscreen"),
+            SafeAreaInsets = Value("--safe-area") is { } insets ? ParseInsets(insets) : default,
+            Headless = headless,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+        };
+    }
+
+    private static Dictionary<string, string> ReadCommandLine(IReadOnlyList<string> args, out bool help)
+    {
+        help = false;
+        var given = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h" or "-?")
+            {
+                help = true;
+                continue;
+            }
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+                (arg, inline) = (arg[..eq], arg[(eq + 1)..]);
+            var known = Known.FirstOrDefault(k => k.Option == arg);
+            if (known.Option is null)
+                throw new SettingsException($"unknown option \"{arg}\" (see --help)");
+            if (known.IsFlag)
+            {
+                given[arg] = inline ?? "true";
+                continue;
+            }
+            if (inline is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new SettingsException($"{arg} needs a value (see --help)");
+                inline = args[++i];
+            }
+            given[arg] = inline;
+        }
+        return given;
+    }
+
+    /// <summary>$XDG_DATA_HOME/farm, else ~/.local/share/farm (a relative XDG_DATA_HOME is ignored, as the standard says).</summary>
+    public static string DefaultDataDirectory(Func<string, string?> environment)
+    {
+        var dataHome = environment("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(dataHome) || !Path.IsPathRooted(dataHome))
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(dataHome, "farm");
+    }
+
+    private static Uri ParseHttpUrl(string option, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+            throw new SettingsException($"{option}: \"{text}\" is not an http:// or https:// address");
+        if (!string.IsNullOrEmpty(uri.UserInfo))
+            throw new SettingsException($"{option}: put no user name or password in the address");
+        return uri;
+    }
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        var m = SizePattern().Match(text);
+        if (!m.Success)
+            throw new SettingsException($"--size: expected WIDTHxHEIGHT such as 1280x720, got \"{text}\"");
+        var w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        var h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        if (w is < 320 or > 7680 || h is < 240 or > 4320)
+            throw new SettingsException($"--size: {w}x{h} is outside 320x240 to 7680x4320");
+        return (w, h);
+    }
+
+    private static int ParseFrames(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            throw new SettingsException($"--frames: expected a whole number of at least 1, got \"{text}\"");
+        return n;
+    }
+
+    private static string ParseLanguage(string text)
+    {
+        if (!LanguagePattern().IsMatch(text))
+            throw new SettingsException($"--language: expected a language code such as uk or en-GB, got \"{text}\"");
+        return text;
+    }
+
+    /// <summary>
+    /// The player's name becomes a key in database paths, so only letters, digits, '-' and '_' pass:
+    /// nothing that could reach another player's data or break the address.
+    /// </summary>
+    private static string ParsePlayer(string text)
+    {
+        if (text.Length > MaxPlayerLength || !PlayerPattern().IsMatch(text))
+            throw new SettingsException(
+                $"--player: use 1 to {MaxPlayerLength} letters, digits, '-' or '_' (got \"{text}\")");
+        return text;
+    }
+
+    private static (int, int, int, int) ParseInsets(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 4 || !parts.All(p => int.TryParse(p.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v <= 4000))
+            throw new SettingsException($"--safe-area: expected four pixel insets LEFT,TOP,RIGHT,BOTTOM such as 0,40,0,20, got \"{text}\"");
+        var v = parts.Select(p => int.Parse(p.Trim(), CultureInfo.InvariantCulture)).ToArray();
+        return (v[0], v[1], v[2], v[3]);
+    }
+
+    private static string CheckScreenshotPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new SettingsException($"--screenshot: the file name must end in .png (got \"{path}\")");
+        var dir = Path.GetDirectoryName(full);
+        if (dir is null || !Directory.Exists(dir))
+            throw new SettingsException($"--screenshot: the folder \"{dir}\" does not exist");
+        return full;
+    }
+
+    [GeneratedRegex(@"^(\d{1,5})[xX×](\d{1,5})$")]
+    private static partial Regex SizePattern();
+
+    [GeneratedRegex(@"^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")]
+    private static partial Regex LanguagePattern();
+
+    [GeneratedRegex(@"^[\p{L}\p{Nd}_-]+$")]
+    private static partial Regex PlayerPattern();
+}
