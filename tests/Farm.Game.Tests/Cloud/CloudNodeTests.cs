@@ -49,6 +49,10 @@ public class CloudNodeTests
         Assert.Equal("1.5", building.Text("posX", ""));
         Assert.Equal("90", building.Text("rotY", ""));
         Assert.Equal("", building.Text("type", ""));
+        Assert.Equal("2", FirebaseManager.ExtractJsonValue(building.RawText, "level"));
+        Assert.Equal("90", FirebaseManager.ExtractJsonValue(building.RawText, "rotY"));
+        Assert.Equal("", FirebaseManager.ExtractJsonValue(building.RawText, "type"));
+        Assert.Equal("", FirebaseManager.ExtractJsonValue("{\"type\":", "type"));
     }
 
     [Theory]
