@@ -35,9 +35,11 @@ public static class SceneDesign
     // ----- ground -----
 
     public static readonly Color Meadow = new(0.40f, 0.60f, 0.30f);
+    public static readonly Color MeadowLight = new(0.45f, 0.65f, 0.32f);
+    public static readonly Color MeadowDark = new(0.35f, 0.54f, 0.27f);
     public static readonly Color GrassLight = new(0.52f, 0.76f, 0.36f);
     public static readonly Color GrassDark = new(0.47f, 0.71f, 0.33f);
-    public static readonly Color CellLine = new(0.40f, 0.60f, 0.28f);
+    public static readonly Color CellLine = new(0.41f, 0.62f, 0.29f);
     public static readonly Color Soil = new(0.58f, 0.45f, 0.31f);
 
     // ----- wood -----
@@ -54,7 +56,7 @@ public static class SceneDesign
     // ----- camera -----
 
     /// <summary>Where the main camera starts, behind the land's south edge, looking down at its centre.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 13f, -12.5f);
+    public static readonly Vector3 CameraStart = new(0f, 16f, -16.5f);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public const float CameraFieldOfView = 55f;
