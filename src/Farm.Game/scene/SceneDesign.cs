@@ -49,6 +49,10 @@ public static class SceneDesign
 
     // ----- interface -----
 
+    /// <summary>The screen size the interface is laid out for, in reference units; it scales to the window.</summary>
+    public const float UiReferenceWidth = 1920f;
+    public const float UiReferenceHeight = 1080f;
+
     public static readonly Color PanelBackground = new(0.16f, 0.20f, 0.14f, 0.78f);
     public static readonly Color TextLight = new(0.98f, 0.97f, 0.92f);
     public static readonly Color TextDark = new(0.14f, 0.12f, 0.10f);
