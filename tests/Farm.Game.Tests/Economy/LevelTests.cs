@@ -1,9 +1,9 @@
 using Farm.Engine.Audio;
+using Farm.Engine.UI;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Tests.Economy;
 
-[Collection(GameCollection.Name)]
 public class LevelTests
 {
     [Theory]
@@ -32,15 +32,15 @@ public class LevelTests
     public void The_hud_shows_the_level_and_the_experience_towards_the_next_one()
     {
         using var scene = new EconomyScene();
-        scene.Levels.levelText = new PendingLabel();
-        scene.Levels.xpText = new PendingLabel();
+        scene.Levels.levelText = scene.NewLabel<Label>();
+        scene.Levels.xpText = scene.NewLabel<Label>();
         scene.Levels.InitLevelData(0, 30);
         Assert.Equal(1, scene.Levels.currentLevel);
-        Assert.Equal("Рівень: 1", scene.Levels.levelText.text);
-        Assert.Equal("Досвід: 30/100", scene.Levels.xpText.text);
+        Assert.Equal("Рівень: 1", scene.Levels.levelText.Text);
+        Assert.Equal("Досвід: 30/100", scene.Levels.xpText.Text);
         scene.Levels.AddXp(80);
-        Assert.Equal("Рівень: 2", scene.Levels.levelText.text);
-        Assert.Equal("Досвід: 10/250", scene.Levels.xpText.text);
+        Assert.Equal("Рівень: 2", scene.Levels.levelText.Text);
+        Assert.Equal("Досвід: 10/250", scene.Levels.xpText.Text);
     }
 
     [Fact]

@@ -30,6 +30,22 @@ internal static partial class IconBook
             .Circle(0.76f, 0.68f, 0.15f, WoodLight)
             .Circle(0.76f, 0.68f, 0.06f, Wood, ink: false));
         Add("grass", Grass);
+        Add("shop", c =>
+        {
+            c.Box(0.16f, 0.4f, 0.84f, 0.92f, WoodLight, 0.02f).Box(0.26f, 0.5f, 0.74f, 0.78f, SoilDark, 0.02f)
+                .Box(0.1f, 0.86f, 0.9f, 0.94f, Wood, 0.02f)
+                .Box(0.08f, 0.16f, 0.92f, 0.42f, RoofRed, 0.03f);
+            for (var i = 0; i < 4; i++)
+                c.Box(0.15f + i * 0.2f, 0.18f, 0.25f + i * 0.2f, 0.4f, White, 0, ink: false);
+            for (var i = 0; i < 5; i++)
+                c.Circle(0.16f + i * 0.17f, 0.44f, 0.075f, i % 2 == 0 ? RoofRed : White);
+        });
+        Add("backpack", c => c
+            .Line(0.38f, 0.3f, 0.44f, 0.12f, 0.05f, Bark).Line(0.62f, 0.3f, 0.56f, 0.12f, 0.05f, Bark).Line(0.44f, 0.12f, 0.56f, 0.12f, 0.05f, Bark)
+            .Box(0.2f, 0.26f, 0.8f, 0.92f, Hex("D98A3D"), 0.14f)
+            .Box(0.2f, 0.26f, 0.8f, 0.5f, Hex("B86E2A"), 0.12f)
+            .Box(0.32f, 0.6f, 0.68f, 0.84f, Hex("E8A25A"), 0.06f)
+            .Box(0.45f, 0.44f, 0.55f, 0.56f, Gold, 0.02f));
         Add("egg", c => c
             .Ellipse(0.5f, 0.55f, 0.27f, 0.35f, Cream)
             .Shine(0.4f, 0.4f, 0.07f, 0.12f, 15, 0.7f));
