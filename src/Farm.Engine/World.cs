@@ -353,7 +353,10 @@ public sealed class World : IDisposable
             return;
         c.CreationStepDone = true;
         if (c is not Script s)
+        {
+            (c as AudioSource)?.OnCreated();
             return;
+        }
         var info = s.TypeInfo;
         if (info.HasFrame)
             _frameScripts.Add(s);

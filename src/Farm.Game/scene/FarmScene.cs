@@ -16,6 +16,7 @@ public static class FarmScene
         GroundBuilder.Build,
         CameraBuilder.Build,
         CanvasBuilder.Build,
+        EconomyBuilder.Build,
     ];
 
     /// <summary>Builds the scene into an empty world and returns what was built.</summary>

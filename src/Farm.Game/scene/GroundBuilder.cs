@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farm.Engine.Physics;
 using Farm.Engine.Scene;
 
 namespace Farm.Game.Scene;
@@ -36,7 +37,9 @@ public static class GroundBuilder
     private static void AddCollider(SceneObject ground)
     {
         // One flat box whose top is the ground plane, wide enough that land expansions never outgrow it.
-        _ = ground;
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0, -0.5f, 0);
+        collider.Size = new Vector3(SceneDesign.GroundHalfSize * 2, 1, SceneDesign.GroundHalfSize * 2);
     }
 
     /// <summary>

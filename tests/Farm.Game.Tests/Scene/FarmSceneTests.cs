@@ -1,4 +1,6 @@
 using Farm.Engine;
+using System.Numerics;
+using Farm.Engine.Physics;
 using Farm.Engine.Rendering;
 using Farm.Game.Presentation;
 using Farm.Game.Scene;
@@ -31,6 +33,14 @@ public class FarmSceneTests
         Assert.InRange(scene.MainCamera.Transform.Position.Y, controller.minHeight, controller.maxHeight);
         Assert.Same(scene.MainCamera, world.Rendering.MainCamera?.SceneObject);
 
+        // The camera looks at the middle of the land, and what it sees there is the ground, on "Default".
+        var ray = world.Rendering.MainCamera!.ScreenPointToRay(new Vector2(world.Device.ScreenWidth, world.Device.ScreenHeight) / 2);
+        Assert.True(world.Physics.Raycast(ray, 100f, world.Layers.GetMask("Default"), out var hit));
+        Assert.Same(ground, hit.SceneObject);
+        Assert.Equal(0f, hit.Point.Y, 4);
+        Assert.InRange(hit.Point.X, -1f, 1f);
+        Assert.InRange(hit.Point.Z, -2f, 2f);
+
         world.Step(1f / 60f);
         Assert.NotNull(world.Find(CameraController.CenterTargetName));
         // With no database set, the trusted clock's first fetch fails and says so; nothing else may complain.
@@ -41,7 +51,7 @@ public class FarmSceneTests
 public class GroundLookTests
 {
     [Fact]
-    public void The_land_has_one_lawn_stripe_per_cell_column_and_lines_on_every_cell_edge_and_no_part_is_an_obstacle()
+    public void The_land_has_one_lawn_stripe_per_cell_column_and_lines_on_every_cell_edge_and_no_part_is_solid()
     {
         using var world = new World();
         var scene = FarmScene.Build(world, GameSettings.Default);
@@ -58,7 +68,8 @@ public class GroundLookTests
         Assert.Equal(9.5f, lawnBounds.Max.Z, 4);
         Assert.Equal(0f, lawnBounds.Max.Y, 4);
 
-        Assert.DoesNotContain(world.Objects(), o => o.Layer == SceneLayers.Obstacles);
+        Assert.DoesNotContain(scene.Ground.SelfAndDescendants(), o => o.Layer != SceneLayers.Default);
+        Assert.Empty(land.GetComponentsInChildren<BoxCollider>(includeInactive: true));
     }
 
     [Fact]

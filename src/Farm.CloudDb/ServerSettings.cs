@@ -1,0 +1,92 @@
+namespace Farm.CloudDb;
+
+/// <summary>Settings of the standalone program: command line first, then FARM_DB_* variables, then defaults.</summary>
+internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Urls, string? Secret, bool ShowHelp)
+{
+    public const string DefaultUrl = "http://127.0.0.1:8080";
+
+    public static string Usage => $"""
+        Usage: Farm.CloudDb [--data PATH] [--urls URLS] [--secret-file PATH]
+
+        Serves the farm's cloud database over its REST interface (GET/PUT/PATCH/POST/DELETE on /path.json)
+        and /worldtime, for one or several players.
+
+          --data PATH          data file (env FARM_DB_DATA; default {CloudDbServer.DefaultDataPath})
+          --urls URLS          addresses to listen on, separated by ';' (env FARM_DB_URLS; default {DefaultUrl})
+          --secret-file PATH   file holding a secret that every request must pass as ?auth=...
+                               (env FARM_DB_SECRET_FILE, or the secret itself in FARM_DB_SECRET)
+          --help               show this text
+
+        The server listens on loopback unless told otherwise. A secret is never taken on the command line.
+
+        """;
+
+    public static ServerSettings Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        string? data = null, urls = null, secretFile = null;
+        var help = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    help = true;
+                    break;
+                case "--data":
+                    data = inline ?? Next(args, ref i, arg);
+                    break;
+                case "--urls":
+                    urls = inline ?? Next(args, ref i, arg);
+                    break;
+                case "--secret-file":
+                    secretFile = inline ?? Next(args, ref i, arg);
+                    break;
+                case "--secret":
+                    throw new ArgumentException("A secret is not taken on the command line, where other users can see it; use --secret-file or FARM_DB_SECRET.");
+                default:
+                    throw new ArgumentException($"Unknown argument {args[i]}.");
+            }
+        }
+        if (help)
+        {
+            return new ServerSettings(string.Empty, [], null, true);
+        }
+        data ??= NonEmpty(environment("FARM_DB_DATA")) ?? CloudDbServer.DefaultDataPath;
+        urls ??= NonEmpty(environment("FARM_DB_URLS")) ?? DefaultUrl;
+        secretFile ??= NonEmpty(environment("FARM_DB_SECRET_FILE"));
+        var secret = secretFile is not null ? ReadSecret(secretFile) : NonEmpty(environment("FARM_DB_SECRET"));
+        var list = urls.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (list.Length == 0)
+        {
+            throw new ArgumentException("No listen address given.");
+        }
+        return new ServerSettings(data, list, secret, false);
+    }
+
+    private static string Next(IReadOnlyList<string> args, ref int i, string name) =>
+        i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value.");
+
+    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+
+    private static string ReadSecret(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"The secret file {path} cannot be read: {e.Message}");
+        }
+        return text.Length > 0 ? text : throw new ArgumentException($"The secret file {path} is empty.");
+    }
+}

@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+using Farm.CloudDb.Tree;
+
+namespace Farm.CloudDb.Storage;
+
+/// <summary>
+/// Shares one leaf among equal short values while a tree is loaded: a farm repeats the same
+/// small numbers, flags and words in millions of places.
+/// </summary>
+internal sealed class LeafPool
+{
+    private const int MaxPooledLength = 24;
+    private const int MaxEntries = 1 << 20;
+
+    private readonly Dictionary<byte[], Leaf> _leaves = new(ByteContent.Instance);
+    private readonly Dictionary<byte[], Leaf>.AlternateLookup<ReadOnlySpan<byte>> _lookup;
+
+    public LeafPool() => _lookup = _leaves.GetAlternateLookup<ReadOnlySpan<byte>>();
+
+    public Leaf Get(ReadOnlySpan<byte> json)
+    {
+        if (json.SequenceEqual("true"u8))
+        {
+            return Leaf.True;
+        }
+        if (json.SequenceEqual("false"u8))
+        {
+            return Leaf.False;
+        }
+        if (json.Length > MaxPooledLength)
+        {
+            return new Leaf(json.ToArray());
+        }
+        if (_lookup.TryGetValue(json, out var leaf))
+        {
+            return leaf;
+        }
+        leaf = new Leaf(json.ToArray());
+        if (_leaves.Count < MaxEntries)
+        {
+            _leaves.Add(leaf.Json, leaf);
+        }
+        return leaf;
+    }
+
+    private sealed class ByteContent : IEqualityComparer<byte[]>, IAlternateEqualityComparer<ReadOnlySpan<byte>, byte[]>
+    {
+        public static readonly ByteContent Instance = new();
+
+        public bool Equals(byte[]? x, byte[]? y) => x.AsSpan().SequenceEqual(y);
+
+        public int GetHashCode(byte[] obj) => GetHashCode((ReadOnlySpan<byte>)obj);
+
+        public bool Equals(ReadOnlySpan<byte> alternate, byte[] other) => alternate.SequenceEqual(other);
+
+        public int GetHashCode(ReadOnlySpan<byte> alternate)
+        {
+            var hash = new HashCode();
+            hash.AddBytes(alternate);
+            return hash.ToHashCode();
+        }
+
+        public byte[] Create(ReadOnlySpan<byte> alternate) => alternate.ToArray();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Farm.CloudDb.Tree;
+
+internal enum KeyProblem
+{
+    None,
+    InvalidCharacter,
+    TooLong,
+}

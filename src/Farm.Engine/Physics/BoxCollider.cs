@@ -1,0 +1,83 @@
+using System.Numerics;
+using Farm.Engine.Components;
+using Farm.Engine.Rendering;
+
+namespace Farm.Engine.Physics;
+
+/// <summary>
+/// A solid box for ray casts, overlaps and pointer events: <see cref="Size"/> and <see cref="Center"/> in
+/// the owner's local space, following the object's world position, rotation and scale. A negative size
+/// component acts as its absolute value. It takes part while its object is active in the hierarchy and
+/// belongs to the object's layer; a destroyed object's collider stays solid until the frame ends.
+/// The own collider or the first one below: <c>GetComponentInChildren&lt;BoxCollider&gt;()</c>.
+/// </summary>
+public sealed class BoxCollider : Component
+{
+    private Vector3 _size = Vector3.One;
+    private Vector3 _center;
+    private OrientedBox _worldBox;
+    private int _cachedVersion;
+    private bool _cacheValid;
+
+    /// <summary>The box's size in local space; (1, 1, 1) when added.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; _cacheValid = false; }
+    }
+
+    /// <summary>The box's centre in local space; (0, 0, 0) when added.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; _cacheValid = false; }
+    }
+
+    /// <summary>The box in world space as it stands now.</summary>
+    public OrientedBox WorldBox
+    {
+        get
+        {
+            var transform = Transform;
+            var version = transform.Version;
+            if (!_cacheValid || version != _cachedVersion)
+            {
+                _worldBox = ComputeWorldBox(transform.LocalToWorld, transform.Rotation);
+                _cachedVersion = version;
+                _cacheValid = true;
+            }
+            return _worldBox;
+        }
+    }
+
+    /// <summary>The world axis-aligned bounds of the box.</summary>
+    public Bounds Bounds => WorldBox.Bounds;
+
+    /// <summary>Whether queries see this collider now: in the scene and active in the hierarchy.</summary>
+    public bool IsSolid => InScene && SceneObject.ActiveInHierarchy;
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    protected internal override void OnEnterScene() => World.Physics.Register(this);
+
+    protected internal override void OnLeaveScene() => World.Physics.Unregister(this);
+
+    // The matrix rows are the world images of the local axes, scale included, so a box under rotated
+    // and scaled parents lines up with what is drawn.
+    private OrientedBox ComputeWorldBox(in Matrix4x4 m, Quaternion rotation)
+    {
+        var center = Vector3.Transform(_center, m);
+        var half = Vector3.Abs(_size) * 0.5f;
+        var (ax, sx) = Axis(new Vector3(m.M11, m.M12, m.M13), rotation, Vector3.UnitX);
+        var (ay, sy) = Axis(new Vector3(m.M21, m.M22, m.M23), rotation, Vector3.UnitY);
+        var (az, sz) = Axis(new Vector3(m.M31, m.M32, m.M33), rotation, Vector3.UnitZ);
+        return new OrientedBox(center, ax, ay, az, new Vector3(half.X * sx, half.Y * sy, half.Z * sz));
+    }
+
+    private static (Vector3 Axis, float Scale) Axis(Vector3 row, Quaternion rotation, Vector3 unit)
+    {
+        var length = row.Length();
+        // A zero scale flattens the box along this axis; its direction then comes from the rotation alone.
+        return length > 1e-12f ? (row / length, length) : (Vector3.Transform(unit, rotation), 0f);
+    }
+}

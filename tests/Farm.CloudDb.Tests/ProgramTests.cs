@@ -1,0 +1,73 @@
+namespace Farm.CloudDb.Tests;
+
+/// <summary>The standalone program's command line and environment.</summary>
+public sealed class ProgramTests
+{
+    [Fact]
+    public async Task Help_prints_usage_and_exits_zero()
+    {
+        using var server = ServerProcess.Start(["--help"]);
+        Assert.Equal(0, await server.WaitForExitAsync());
+        Assert.Contains("--data PATH", server.StandardOutput);
+        Assert.Contains("--secret-file", server.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData("--secret hunter2", "not taken on the command line")]
+    [InlineData("--bogus", "Unknown argument")]
+    [InlineData("--data", "needs a value")]
+    [InlineData("--urls=https://127.0.0.1:1", "must start with http://")]
+    [InlineData("--urls=http://example.com:80", "IP address or localhost")]
+    [InlineData("--urls http://127.0.0.1", "needs a port")]
+    [InlineData("--secret-file=/nonexistent/secret", "cannot be read")]
+    public async Task Bad_arguments_are_refused_before_anything_starts(string arguments, string message)
+    {
+        using var server = ServerProcess.Start(arguments.Split(' '));
+        Assert.Equal(2, await server.WaitForExitAsync());
+        Assert.Contains(message, server.StandardError);
+        Assert.DoesNotContain("hunter2", server.StandardError);
+    }
+
+    [Fact]
+    public async Task Secret_from_the_environment_or_a_file_is_demanded_and_never_printed()
+    {
+        using var folder = new TempFolder();
+        var secretFile = folder.File("secret");
+        File.WriteAllText(secretFile, "file-secret\n");
+        var cases = new (string[] Args, Dictionary<string, string?> Env, string Secret)[]
+        {
+            (["--data", folder.File("a.db"), "--urls", "http://127.0.0.1:0"], new() { ["FARM_DB_SECRET"] = "env-secret" }, "env-secret"),
+            (["--data", folder.File("b.db"), "--urls", "http://127.0.0.1:0", "--secret-file", secretFile], new() { ["FARM_DB_SECRET"] = "ignored" }, "file-secret"),
+            ([], new() { ["FARM_DB_DATA"] = folder.File("c.db"), ["FARM_DB_URLS"] = "http://127.0.0.1:0", ["FARM_DB_SECRET_FILE"] = secretFile }, "file-secret"),
+        };
+        foreach (var (args, env, secret) in cases)
+        {
+            using var server = ServerProcess.Start(args, env);
+            var baseAddress = await server.WaitUntilListeningAsync();
+            using var http = new HttpClient();
+            Assert.Equal(401, (int)(await http.GetAsync($"{baseAddress}x.json")).StatusCode);
+            Assert.Equal(200, (int)(await http.GetAsync($"{baseAddress}x.json?auth={secret}")).StatusCode);
+            server.Kill();
+            await server.WaitForExitAsync();
+            Assert.DoesNotContain(secret, server.StandardOutput + server.StandardError);
+        }
+        Assert.True(File.Exists(folder.File("c.db")));
+    }
+
+    [Fact]
+    public async Task Non_loopback_address_without_a_secret_prints_a_warning()
+    {
+        using var folder = new TempFolder();
+        var notADatabase = folder.File("stop.db");
+        // A refused data file ends the program before it binds anything.
+        File.WriteAllText(notADatabase, "not a database");
+        using var server = ServerProcess.Start(["--data", notADatabase, "--urls", "http://0.0.0.0:0"]);
+        Assert.NotEqual(0, await server.WaitForExitAsync());
+        Assert.Contains("without a secret", server.StandardError);
+
+        File.WriteAllText(folder.File("secret"), "s");
+        using var quiet = ServerProcess.Start(["--data", notADatabase, "--urls", "http://0.0.0.0:0", "--secret-file", folder.File("secret")]);
+        Assert.NotEqual(0, await quiet.WaitForExitAsync());
+        Assert.DoesNotContain("without a secret", quiet.StandardError);
+    }
+}

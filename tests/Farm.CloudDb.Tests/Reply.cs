@@ -1,0 +1,11 @@
+using System.Text.Json.Nodes;
+
+namespace Farm.CloudDb.Tests;
+
+/// <summary>Status and body text of one answer.</summary>
+internal sealed record Reply(int Status, string Text, HttpResponseMessage Message)
+{
+    public JsonNode? Json => JsonNode.Parse(Text);
+
+    public string? Error => Json?["error"]?.GetValue<string>();
+}
