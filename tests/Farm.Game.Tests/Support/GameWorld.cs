@@ -79,13 +79,6 @@ public sealed class GameWorld : IDisposable
             throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}.");
     }
 
-    /// <summary>Steps until no request is in flight and every routine has ended or waits on no request.</summary>
-    public void RunUntilQuiet(int maxFrames = 1000)
-    {
-        RunUntil(() => World.Web.InFlight == 0, maxFrames, what: "no request in flight");
-        Step();
-    }
-
     /// <summary>The messages of the log, of one level when given.</summary>
     public IReadOnlyList<string> LogLines(LogLevel? level = null) =>
         [.. World.Log.Snapshot().Where(e => level is null || e.Level == level).Select(e => e.Message)];
