@@ -34,21 +34,7 @@ public sealed class BoxCollider : Component
     }
 
     /// <summary>The box in world space as it stands now.</summary>
-    public OrientedBox WorldBox
-    {
-        get
-        {
-            var transform = Transform;
-            var version = transform.Version;
-            if (!_cacheValid || version != _cachedVersion)
-            {
-                _worldBox = ComputeWorldBox(transform.LocalToWorld, transform.Rotation);
-                _cachedVersion = version;
-                _cacheValid = true;
-            }
-            return _worldBox;
-        }
-    }
+    public OrientedBox WorldBox => CurrentBox();
 
     /// <summary>The world axis-aligned bounds of the box.</summary>
     public Bounds Bounds => WorldBox.Bounds;
@@ -57,6 +43,19 @@ public sealed class BoxCollider : Component
     public bool IsSolid => InScene && SceneObject.ActiveInHierarchy;
 
     internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>The cached world box, rebuilt when the transform (or an ancestor) or the shape changed since.</summary>
+    internal ref readonly OrientedBox CurrentBox()
+    {
+        var transform = Transform;
+        if (!_cacheValid || transform.Version != _cachedVersion)
+        {
+            _cachedVersion = transform.Version;
+            _worldBox = ComputeWorldBox(transform.LocalToWorld, transform.Rotation);
+            _cacheValid = true;
+        }
+        return ref _worldBox;
+    }
 
     protected internal override void OnEnterScene() => World.Physics.Register(this);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Farm.Engine.Rendering;
 
 namespace Farm.Engine.Physics;
@@ -40,12 +41,12 @@ public sealed class PhysicsWorld
         BoxCollider? best = null;
         var bestDistance = maxDistance;
         var bestNormal = Vector3.Zero;
-        foreach (var c in _colliders)
+        foreach (var c in CollectionsMarshal.AsSpan(_colliders))
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
                 continue;
-            if (c.WorldBox.Raycast(origin, direction, bestDistance, out var distance, out var normal)
+            if (c.CurrentBox().Raycast(origin, direction, bestDistance, out var distance, out var normal)
                 && (best is null || distance < bestDistance))
             {
                 best = c;
@@ -77,12 +78,12 @@ public sealed class PhysicsWorld
         results.Clear();
         if (!(radius >= 0))
             return 0;
-        foreach (var c in _colliders)
+        foreach (var c in CollectionsMarshal.AsSpan(_colliders))
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
                 continue;
-            if (c.WorldBox.OverlapsSphere(center, radius))
+            if (c.CurrentBox().OverlapsSphere(center, radius))
                 results.Add(c);
         }
         return results.Count;
@@ -92,12 +93,12 @@ public sealed class PhysicsWorld
     public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = AllLayers)
     {
         var box = new OrientedBox(center, halfExtents, Quaternion.Normalize(rotation));
-        foreach (var c in _colliders)
+        foreach (var c in CollectionsMarshal.AsSpan(_colliders))
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
                 continue;
-            if (c.WorldBox.Overlaps(box))
+            if (c.CurrentBox().Overlaps(box))
                 return true;
         }
         return false;

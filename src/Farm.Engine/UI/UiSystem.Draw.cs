@@ -43,6 +43,9 @@ public sealed partial class UiSystem
         {
             if (node.Alpha <= 0 || node.Clip.Width <= 0 || node.Clip.Height <= 0)
                 return false;
+            // Cards scrolled out of view draw nothing themselves; their children may still reach in.
+            if (Outside(node.Rect, node.Clip))
+                return true;
             var painter = Painter!;
             foreach (var component in node.Object.Components)
             {
@@ -64,6 +67,9 @@ public sealed partial class UiSystem
             }
             return true;
         }
+
+        private static bool Outside(Rect r, Rect clip) =>
+            r.X >= clip.XMax || r.XMax <= clip.X || r.Y >= clip.YMax || r.YMax <= clip.Y;
 
         private static Color Fade(Color c, float alpha) => c with { A = c.A * alpha };
 
