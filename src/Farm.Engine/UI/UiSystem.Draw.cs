@@ -95,6 +95,8 @@ public sealed partial class UiSystem
         {
             if (label.Text.Length == 0 || label.Color.A * node.Alpha <= 0)
                 return;
+            if (label.PlaceholderOf is { } field && field.IsAlive() && ReferenceEquals(field.PlaceholderLabel, label) && field.Text.Length > 0)
+                return;
             var rect = node.Rect;
             var block = label.LayoutFor(ui.TextMeasurer, node.Scale, rect.Width, rect.Height);
             var top = label.VerticalAlignment switch
@@ -152,7 +154,7 @@ public sealed partial class UiSystem
                 var colour = Fade(field.TextColor, node.Alpha);
                 painter.DrawText(field.Text, inner.X - field.ScrollPixels, top, fontPx, false, colour, clip);
             }
-            else if (field.Placeholder.Length > 0)
+            else if (!field.PlaceholderLabel.IsAlive() && field.Placeholder.Length > 0)
             {
                 var colour = Fade(field.PlaceholderColor, node.Alpha);
                 painter.DrawText(field.Placeholder, inner.X, top, fontPx, false, colour, clip);
