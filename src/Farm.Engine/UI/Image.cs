@@ -9,9 +9,6 @@ public sealed class Image : Graphic
     /// <summary>Fit the sprite inside the rect keeping its proportions, centred, instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Kept for scene data that clears a custom material; images always draw with the plain UI material.</summary>
-    public object? Material { get; set; }
-
     /// <summary>Where the sprite lands inside <paramref name="rect"/>.</summary>
     public Rect SpriteRect(Rect rect)
     {

@@ -14,6 +14,8 @@ public sealed class InputField : Component
 {
     private string _text = string.Empty;
     private int _caret;
+    private string _placeholder = string.Empty;
+    private TextLabel? _placeholderLabel;
 
     /// <summary>The content. Setting it does not call <see cref="OnValueChanged"/>, which reports the player's edits.</summary>
     public string Text
@@ -26,8 +28,34 @@ public sealed class InputField : Component
         }
     }
 
-    /// <summary>Shown, faded, while the field is empty.</summary>
-    public string Placeholder { get; set; } = string.Empty;
+    /// <summary>Shown, faded, while the field is empty: the text of <see cref="PlaceholderLabel"/> when there is one.</summary>
+    public string Placeholder
+    {
+        get => PlaceholderLabel.IsAlive() ? PlaceholderLabel.Text : _placeholder;
+        set
+        {
+            _placeholder = value ?? string.Empty;
+            if (PlaceholderLabel.IsAlive())
+                PlaceholderLabel.Text = _placeholder;
+        }
+    }
+
+    /// <summary>
+    /// A label (usually a child) that shows the placeholder instead of the field drawing it, drawn only
+    /// while the field is empty. Being a label, it is one of the texts that get translated.
+    /// </summary>
+    public TextLabel? PlaceholderLabel
+    {
+        get => _placeholderLabel;
+        set
+        {
+            if (_placeholderLabel is not null && _placeholderLabel.PlaceholderOf == this)
+                _placeholderLabel.PlaceholderOf = null;
+            _placeholderLabel = value;
+            if (value is not null)
+                value.PlaceholderOf = this;
+        }
+    }
 
     /// <summary>The most characters the player may type; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }

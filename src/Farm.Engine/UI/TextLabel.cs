@@ -41,6 +41,9 @@ public abstract class TextLabel : Graphic
 
     public float MinFontSize { get; set; } = 14;
 
+    /// <summary>The input field this label is the placeholder of: it is drawn only while that field is empty.</summary>
+    internal InputField? PlaceholderOf { get; set; }
+
     /// <summary>The text as styled runs: the whole text for a plain label, the parsed mark-up for a rich one.</summary>
     public abstract IReadOnlyList<TextRun> Runs { get; }
 

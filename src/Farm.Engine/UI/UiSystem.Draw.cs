@@ -47,9 +47,10 @@ public sealed partial class UiSystem
             if (Outside(node.Rect, node.Clip))
                 return true;
             var painter = Painter!;
-            foreach (var component in node.Object.Components)
+            var components = node.Object.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                switch (component)
+                switch (components[i])
                 {
                     case Panel panel:
                         DrawPanel(painter, panel, node);
@@ -95,6 +96,8 @@ public sealed partial class UiSystem
         {
             if (label.Text.Length == 0 || label.Color.A * node.Alpha <= 0)
                 return;
+            if (label.PlaceholderOf is { } field && field.IsAlive() && ReferenceEquals(field.PlaceholderLabel, label) && field.Text.Length > 0)
+                return;
             var rect = node.Rect;
             var block = label.LayoutFor(ui.TextMeasurer, node.Scale, rect.Width, rect.Height);
             var top = label.VerticalAlignment switch
@@ -115,8 +118,9 @@ public sealed partial class UiSystem
                 var line = block.Lines[i];
                 var lineTop = top - i * block.LineHeight;
                 var left = rect.X + (rect.Width - line.Width) * across;
-                foreach (var run in line.Runs)
+                for (var r = 0; r < line.Runs.Count; r++)
                 {
+                    var run = line.Runs[r];
                     var colour = run.Color is { } own ? own with { A = own.A * baseColour.A } : baseColour;
                     colour = Fade(colour, node.Alpha);
                     if (colour.A > 0)
@@ -152,7 +156,7 @@ public sealed partial class UiSystem
                 var colour = Fade(field.TextColor, node.Alpha);
                 painter.DrawText(field.Text, inner.X - field.ScrollPixels, top, fontPx, false, colour, clip);
             }
-            else if (field.Placeholder.Length > 0)
+            else if (!field.PlaceholderLabel.IsAlive() && field.Placeholder.Length > 0)
             {
                 var colour = Fade(field.PlaceholderColor, node.Alpha);
                 painter.DrawText(field.Placeholder, inner.X, top, fontPx, false, colour, clip);

@@ -46,7 +46,7 @@ public static class GroundBuilder
         var random = new Random(20261226);
         var clear = SceneDesign.LandRadius + 3f;
         var placed = new List<(float X, float Z, float R)>();
-        for (var attempt = 0; attempt < 400 && placed.Count < 28; attempt++)
+        for (var attempt = 0; attempt < 400 && placed.Count < 18; attempt++)
         {
             var x = (random.NextSingle() * 2 - 1) * 50f;
             var z = (random.NextSingle() * 2 - 1) * 50f;

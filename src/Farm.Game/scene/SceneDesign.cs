@@ -23,14 +23,10 @@ public static class SceneDesign
     /// <summary>Half-size of the meadow drawn around the land, far enough that its edge stays out of view.</summary>
     public const float MeadowHalfSize = 250f;
 
-    // ----- sky and light -----
+    // ----- sky -----
 
+    /// <summary>The colour the frame is cleared to, seen wherever the meadow does not reach.</summary>
     public static readonly Color Sky = new(0.64f, 0.81f, 0.94f);
-    public static readonly Color SunLight = new(1.00f, 0.95f, 0.84f);
-    public static readonly Color AmbientLight = new(0.52f, 0.58f, 0.66f);
-
-    /// <summary>Direction the sunlight travels: from high in the south-west, for long soft shading.</summary>
-    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
 
     // ----- ground -----
 
@@ -59,12 +55,9 @@ public static class SceneDesign
 
     // ----- camera -----
 
-    /// <summary>Where the main camera starts, behind the land's south edge, looking down at its centre.</summary>
+    /// <summary>Where the main camera starts, behind the land's south edge, looking down at the orbit's pivot.</summary>
     public static readonly Vector3 CameraStart = new(0f, 16f, -16.5f);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public const float CameraFieldOfView = 55f;
-
-    /// <summary>The point the camera looks at when the scene opens (the orbit's pivot).</summary>
-    public static readonly Vector3 CameraLookAt = new(0f, 1.1f, 0f);
 }

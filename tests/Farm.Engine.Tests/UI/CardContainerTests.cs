@@ -106,4 +106,20 @@ public class CardContainerTests
         var lastCard = painter.Calls.Last();
         Assert.Equal(new Rect(100, 100, 300, 400), lastCard.Clip);
     }
+
+    [Fact]
+    public void A_horizontal_row_runs_left_to_right_and_scrolls_sideways()
+    {
+        var ui = new UiScene();
+        var o = ui.Box("contentContainer", 0, 0, 300, 200);
+        var row = o.AddComponent<CardContainer>();
+        row.Layout = CardLayout.Horizontal;
+        row.Padding = new Padding(0);
+        var cards = Enumerable.Range(0, 3).Select(i => ui.Box($"build_square_button_{i}", 0, 0, 120, 10, o)).ToList();
+        LayoutTests.AssertRect(new Rect(130, 0, 120, 200), ui.World.Ui.GetScreenRect(cards[1]));
+        Assert.Equal(80, row.MaxScroll);
+        ui.Driver.Drag(new Vector2(200, 100), new Vector2(150, 100));
+        Assert.Equal(50, row.ScrollOffset);
+        LayoutTests.AssertRect(new Rect(80, 0, 120, 200), ui.World.Ui.GetScreenRect(cards[1]));
+    }
 }

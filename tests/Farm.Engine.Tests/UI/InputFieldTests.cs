@@ -121,4 +121,25 @@ public class InputFieldTests
         Assert.Equal("7", Assert.Single(painter.Texts).Text);
         Assert.Equal(2, painter.Calls.Count(c => c.Kind == "rect")); // background and caret
     }
+
+    [Fact]
+    public void A_placeholder_label_is_drawn_only_while_the_field_is_empty_and_stays_a_label()
+    {
+        var (ui, field, _) = FarmNameField();
+        var hint = ui.Box("Placeholder", 0, 0, 600, 80, field.SceneObject).AddComponent<Label>();
+        hint.Wrap = false;
+        field.PlaceholderLabel = hint;
+        field.Placeholder = "Зерносховище пусте, немає що молоти!";
+        Assert.Equal(field.Placeholder, hint.Text);
+        Assert.Contains(hint, ui.World.FindAll<Label>());
+
+        var painter = new RecordingPainter();
+        ui.World.Ui.Draw(painter);
+        Assert.Equal(hint.Text, Assert.Single(painter.Texts).Text);
+
+        field.Text = "5";
+        painter.Calls.Clear();
+        ui.World.Ui.Draw(painter);
+        Assert.Equal("5", Assert.Single(painter.Texts).Text);
+    }
 }
