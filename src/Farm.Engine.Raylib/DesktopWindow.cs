@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farm.Engine.Raylib.Audio;
 using Farm.Engine.Raylib.Input;
 using Farm.Engine.Raylib.Rendering;
 using Farm.Engine.Raylib.Text;
@@ -22,6 +23,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly RaylibUiPainter _painter;
     private readonly FontTextMeasurer _measurer;
     private readonly RaylibInput _input = new();
+    private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
 
     public DesktopWindow(WindowOptions options)
@@ -48,6 +50,7 @@ public sealed class DesktopWindow : IDisposable
             Rl.InitAudioDevice();
             _audioOpened = true;
         }
+        _audio = _audioOpened ? new RaylibAudioOutput() : null;
         _scene = new SceneRenderer();
         _fonts = new FontSet(FontSet.DefaultDirectory);
         _sprites = new SpriteTextures();
@@ -93,6 +96,9 @@ public sealed class DesktopWindow : IDisposable
         // Widths for wrapping and alignment come from the fonts that draw the text.
         if (!ReferenceEquals(world.Ui.TextMeasurer, _measurer))
             world.Ui.TextMeasurer = _measurer;
+        if (_audio is not null && !ReferenceEquals(world.Audio.Output, _audio))
+            world.Audio.Output = _audio;
+        _audio?.Update();
         // Read before the step: Escape in a field only leaves the field.
         var typing = world.Ui.FocusedField is not null;
         _input.Report(world, height, typing);
@@ -119,6 +125,7 @@ public sealed class DesktopWindow : IDisposable
         _fonts.Dispose();
         _scene.Dispose();
         // The audio device goes first: closing it after the window has crashed the process at exit.
+        _audio?.Dispose();
         if (_audioOpened && Rl.IsAudioDeviceReady())
             Rl.CloseAudioDevice();
         Rl.CloseWindow();

@@ -107,6 +107,7 @@ internal static class GameSession
             Fullscreen = settings.Fullscreen,
             SafeAreaInsets = settings.SafeAreaInsets,
         });
+        world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
         var frame = 0;
         while (!quit.Requested && !window.CloseRequested)
         {

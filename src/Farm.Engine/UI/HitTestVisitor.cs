@@ -32,9 +32,13 @@ internal sealed class HitTestVisitor : IUiVisitor
 
     private static bool CatchesPointer(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c is Button or InputField or CardContainer || c is Graphic { RaycastTarget: true })
                 return true;
+        }
         return false;
     }
 }

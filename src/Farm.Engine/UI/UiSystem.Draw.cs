@@ -47,9 +47,10 @@ public sealed partial class UiSystem
             if (Outside(node.Rect, node.Clip))
                 return true;
             var painter = Painter!;
-            foreach (var component in node.Object.Components)
+            var components = node.Object.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                switch (component)
+                switch (components[i])
                 {
                     case Panel panel:
                         DrawPanel(painter, panel, node);
@@ -117,8 +118,9 @@ public sealed partial class UiSystem
                 var line = block.Lines[i];
                 var lineTop = top - i * block.LineHeight;
                 var left = rect.X + (rect.Width - line.Width) * across;
-                foreach (var run in line.Runs)
+                for (var r = 0; r < line.Runs.Count; r++)
                 {
+                    var run = line.Runs[r];
                     var colour = run.Color is { } own ? own with { A = own.A * baseColour.A } : baseColour;
                     colour = Fade(colour, node.Alpha);
                     if (colour.A > 0)

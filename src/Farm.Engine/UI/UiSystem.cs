@@ -42,12 +42,14 @@ public sealed partial class UiSystem
         foreach (var c in _canvases)
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy && CanvasAbove(c.SceneObject.Parent) is null)
                 _rootCanvases.Add(c);
-        if (_rootCanvases.Count > 1)
+        // Insertion sort: stable (registration order within one sort order) and free of allocations.
+        for (var i = 1; i < _rootCanvases.Count; i++)
         {
-            // Stable by registration order within one sort order.
-            var ordered = _rootCanvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-            _rootCanvases.Clear();
-            _rootCanvases.AddRange(ordered);
+            var c = _rootCanvases[i];
+            var j = i - 1;
+            for (; j >= 0 && _rootCanvases[j].SortOrder > c.SortOrder; j--)
+                _rootCanvases[j + 1] = _rootCanvases[j];
+            _rootCanvases[j + 1] = c;
         }
         return _rootCanvases;
     }

@@ -55,12 +55,9 @@ public static class SceneDesign
 
     // ----- camera -----
 
-    /// <summary>Where the main camera starts, behind the land's south edge, looking down at its centre.</summary>
+    /// <summary>Where the main camera starts, behind the land's south edge, looking down at the orbit's pivot.</summary>
     public static readonly Vector3 CameraStart = new(0f, 16f, -16.5f);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public const float CameraFieldOfView = 55f;
-
-    /// <summary>The point the camera looks at when the scene opens (the orbit's pivot).</summary>
-    public static readonly Vector3 CameraLookAt = new(0f, 1.1f, 0f);
 }

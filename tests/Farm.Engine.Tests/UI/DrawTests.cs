@@ -107,4 +107,27 @@ public class DrawTests
         button.Interactable = false;
         Assert.Equal(new Color(0.5f, 1, 1), Drawn());
     }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_and_a_canvas_inside_another_draws_once_as_part_of_it()
+    {
+        var ui = new UiScene();
+        var overlay = ui.World.CreateObject("Overlay");
+        overlay.AddComponent<Canvas>().SortOrder = 1;
+        overlay.AddComponent<Panel>().Color = Color.Red;
+        ui.Canvas.GetComponent<Canvas>()!.SortOrder = 2;
+        ui.Canvas.AddComponent<Panel>().Color = Color.Green;
+        var nested = ui.Box("Nested", 0, 0, 100, 100);
+        nested.AddComponent<Canvas>();
+        nested.AddComponent<Panel>().Color = Color.Black;
+        var hidden = ui.World.CreateObject("Hidden");
+        hidden.AddComponent<Canvas>();
+        hidden.AddComponent<Panel>();
+        hidden.SetActive(false);
+
+        var painter = new RecordingPainter();
+        ui.World.Ui.Draw(painter);
+        Assert.Equal([Color.Red, Color.Green, Color.Black], painter.Calls.Select(c => c.Color));
+        Assert.Equal(new Rect(0, 0, 100, 100), painter.Calls[2].Rect);
+    }
 }

@@ -1,6 +1,5 @@
 namespace Farm.Game.Tests.Economy;
 
-[Collection(GameCollection.Name)]
 public class LedgerTests
 {
     [Theory]

@@ -1,5 +1,5 @@
-using Farm.Engine;
 using System.Numerics;
+using Farm.Engine;
 using Farm.Engine.Physics;
 using Farm.Engine.Rendering;
 using Farm.Game.Presentation;
