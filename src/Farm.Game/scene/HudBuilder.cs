@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
+using Farm.Game.Presentation;
 using static Farm.Game.Scene.EconomyUi;
 
 namespace Farm.Game.Scene;
@@ -8,7 +9,7 @@ namespace Farm.Game.Scene;
 /// <summary>
 /// The always-shown economy HUD inside the safe area: level and experience, gold, gems and energy with its
 /// countdown along the top; the red warning line and the tooltip line below them; the storage and shop
-/// buttons in the bottom-right corner. The buttons are bound to the managers' public operations.
+/// buttons in the bottom-right corner. The two lines sit on a canvas of their own, drawn over every window. The buttons are bound to the managers' public operations.
 /// </summary>
 public static class HudBuilder
 {
@@ -17,6 +18,10 @@ public static class HudBuilder
     public const string TooltipLineName = "TooltipLine";
     public const string StorageButtonName = "InventoryButton";
     public const string ShopButtonName = "ShopButton";
+    public const string OverlayCanvasName = "OverlayCanvas";
+
+    /// <summary>Above the scene's "Canvas" and anything a later builder puts there.</summary>
+    public const int OverlaySortOrder = 100;
 
     private const float PillHeight = 84;
     private const float Gap = 16;
@@ -47,11 +52,10 @@ public static class HudBuilder
         var energy = Text<Label>(energyPill, "EnergyText", "100 / 100", 30, TopLeft, new Vector2(84, -6), new Vector2(206, 40), bold: true);
         var timer = Text<Label>(energyPill, "EnergyTimerText", "МАКСИМУМ", 24, TopLeft, new Vector2(84, -44), new Vector2(206, 34));
 
-        var warning = Text<Label>(hud, WarningLineName, "", 38, TopCentre, new Vector2(0, -130), new Vector2(1400, 60), HorizontalAlignment.Center, bold: true);
+        var overlay = Overlay(context);
+        var warning = Line(overlay, WarningLineName, 36, new Vector2(0, -128), new Vector2(1000, 64), bold: true);
         warning.Color = EconomyUi.Warning;
-        warning.SceneObject.SetActive(false);
-        var tooltip = Text<Label>(hud, TooltipLineName, "", 30, TopCentre, new Vector2(0, -196), new Vector2(1400, 52), HorizontalAlignment.Center);
-        tooltip.SceneObject.SetActive(false);
+        var tooltip = Line(overlay, TooltipLineName, 28, new Vector2(0, -200), new Vector2(900, 54), bold: false);
 
         var shop = CornerButton(world, hud, ShopButtonName, "shop", "Магазин", new Vector2(-24, 24), openShop);
         var storage = CornerButton(world, hud, StorageButtonName, "backpack", "Рюкзак", new Vector2(-24 - 168, 24), openStorage);
@@ -70,6 +74,44 @@ public static class HudBuilder
             StorageButtonLabel = storage.SceneObject.FindChild("Text")!.GetComponent<Label>()!,
             ShopButton = shop,
         };
+    }
+
+    /// <summary>
+    /// A canvas drawn over every window and menu, so a warning shown while one is open is still read; inside
+    /// the safe area like the HUD. It catches no pointer.
+    /// </summary>
+    private static SceneObject Overlay(SceneContext context)
+    {
+        var root = context.World.CreateObject(OverlayCanvasName);
+        root.Layer = SceneLayers.Ui;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceWidth = SceneDesign.UiReferenceWidth;
+        canvas.ReferenceHeight = SceneDesign.UiReferenceHeight;
+        canvas.SortOrder = OverlaySortOrder;
+        var area = UiKit.Element(root, "SafeArea").SceneObject;
+        area.AddComponent<SafeAreaFilter>();
+        return area;
+    }
+
+    /// <summary>A one-line message on a dark rounded backing (drawn first, on the same object), hidden until shown.</summary>
+    private static Label Line(SceneObject overlay, string name, float fontSize, Vector2 position, Vector2 size, bool bold)
+    {
+        var layout = UiKit.Element(overlay, name).SetFixed(TopCentre, position, size);
+        var backing = layout.SceneObject.AddComponent<Farm.Engine.UI.Panel>();
+        backing.Color = PillBackground with { A = 0.94f };
+        backing.CornerRadius = size.Y / 2;
+        backing.RaycastTarget = false;
+        var label = layout.SceneObject.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Bold = bold;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
+        label.VerticalAlignment = VerticalAlignment.Middle;
+        label.Color = SceneDesign.TextLight;
+        label.RaycastTarget = false;
+        label.ShrinkToFit = true;
+        label.Wrap = false;
+        layout.SceneObject.SetActive(false);
+        return label;
     }
 
     private static SceneObject Pill(SceneObject bar, string name, ref float x, float width)
