@@ -1,7 +1,9 @@
 using System.Numerics;
+using Farm.Engine.Raylib.Audio;
 using Farm.Engine.Raylib.Input;
 using Farm.Engine.Raylib.Rendering;
 using Farm.Engine.Raylib.Text;
+using Farm.Engine.Raylib.Ui;
 using Raylib_cs;
 
 namespace Farm.Engine.Raylib;
@@ -17,7 +19,11 @@ public sealed class DesktopWindow : IDisposable
     private readonly bool _audioOpened;
     private readonly FontSet _fonts;
     private readonly SceneRenderer _scene;
+    private readonly SpriteTextures _sprites;
+    private readonly RaylibUiPainter _painter;
+    private readonly FontTextMeasurer _measurer;
     private readonly RaylibInput _input = new();
+    private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
 
     public DesktopWindow(WindowOptions options)
@@ -25,7 +31,8 @@ public sealed class DesktopWindow : IDisposable
         _options = options;
         if (!DisplayCheck.HasDisplay())
             throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
@@ -43,8 +50,12 @@ public sealed class DesktopWindow : IDisposable
             Rl.InitAudioDevice();
             _audioOpened = true;
         }
+        _audio = _audioOpened ? new RaylibAudioOutput() : null;
         _scene = new SceneRenderer();
         _fonts = new FontSet(FontSet.DefaultDirectory);
+        _sprites = new SpriteTextures();
+        _painter = new RaylibUiPainter(_fonts, _sprites);
+        _measurer = new FontTextMeasurer(_fonts);
     }
 
     /// <summary>True once the player closed the window.</summary>
@@ -61,11 +72,15 @@ public sealed class DesktopWindow : IDisposable
 
     internal FontSet Fonts => _fonts;
 
+    internal RaylibUiPainter Painter => _painter;
+
+    internal SpriteTextures Sprites => _sprites;
+
     /// <summary>Seconds the last frame took, as the frame clock measured it.</summary>
     public float FrameTime => Rl.GetFrameTime();
 
-    /// <summary>True when the player pressed Escape this frame.</summary>
-    public bool EscapePressed => _input.EscapePressed;
+    /// <summary>True when the player pressed Escape this frame with no text field focused: the game should end.</summary>
+    public bool QuitRequested { get; private set; }
 
     /// <summary>
     /// Reports this frame's screen and input to the world; call once per frame, just before its step.
@@ -78,7 +93,16 @@ public sealed class DesktopWindow : IDisposable
         var (left, top, right, bottom) = _options.SafeAreaInsets;
         if ((left, top, right, bottom) != default)
             world.Device.SetSafeArea(new Rect(left, bottom, Math.Max(1, width - left - right), Math.Max(1, height - top - bottom)));
-        _input.Report(world, height, typingIntoField: false);
+        // Widths for wrapping and alignment come from the fonts that draw the text.
+        if (!ReferenceEquals(world.Ui.TextMeasurer, _measurer))
+            world.Ui.TextMeasurer = _measurer;
+        if (_audio is not null && !ReferenceEquals(world.Audio.Output, _audio))
+            world.Audio.Output = _audio;
+        _audio?.Update();
+        // Read before the step: Escape in a field only leaves the field.
+        var typing = world.Ui.FocusedField is not null;
+        _input.Report(world, height, typing);
+        QuitRequested = _input.EscapePressed && !typing;
     }
 
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>
@@ -97,10 +121,12 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _sprites.Dispose();
         _fonts.Dispose();
         _scene.Dispose();
         // The audio device goes first: closing it after the window has crashed the process at exit.
-        if (_audioOpened)
+        _audio?.Dispose();
+        if (_audioOpened && Rl.IsAudioDeviceReady())
             Rl.CloseAudioDevice();
         Rl.CloseWindow();
     }

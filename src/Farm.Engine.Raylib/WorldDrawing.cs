@@ -49,8 +49,17 @@ internal static class WorldDrawing
 
     public static void DrawInterface(World world, DesktopWindow window)
     {
-        _ = world;
-        _ = window;
+        var painter = window.Painter;
+        painter.Begin(window.Height);
+        try
+        {
+            world.Ui.Draw(painter);
+        }
+        finally
+        {
+            painter.End();
+            window.Sprites.EndFrame();
+        }
     }
 
     internal static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);

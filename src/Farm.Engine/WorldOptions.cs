@@ -16,6 +16,9 @@ public sealed record WorldOptions
     /// <summary>A shared HTTP client; the world makes (and disposes) its own when null.</summary>
     public HttpClient? Http { get; init; }
 
+    /// <summary>How long ending the world waits for web writes still in flight (with the world's own HTTP client).</summary>
+    public TimeSpan WebDrainTimeout { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>The device's UTC clock; the system clock when null.</summary>
     public Func<DateTime>? UtcClock { get; init; }
 

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Farm.CloudDb;
 using Farm.Engine;
+using Farm.Engine.Device;
 using Farm.Engine.Raylib;
 using Farm.Game;
 using Farm.Game.Scene;
@@ -18,18 +20,37 @@ internal static class GameSession
     public static int Run(LaunchSettings settings)
     {
         using var quit = new QuitSignal();
-        var world = new World(new WorldOptions
+        var world = new World(WorldOptions.ForDesktop() with
         {
             DeviceId = settings.Player,
             Language = settings.Language,
-            LinkLauncher = Engine.Device.LinkLauncher.Start,
+            LogDirectory = Path.Combine(settings.DataDirectory, "logs"),
+            // Players sharing a machine keep their own settings, as they keep their own farms.
+            PreferencesPath = settings.Player is { } player
+                ? Path.Combine(UserFolders.ConfigDirectory, "players", player, "preferences.json")
+                : UserFolders.PreferencesFile,
         });
+        CloudDbServer? database = null;
         try
         {
+            var databaseUrl = settings.DatabaseUrl?.ToString().TrimEnd('/');
+            if (databaseUrl is null)
+            {
+                database = StartEmbeddedDatabase(settings.DataDirectory, world);
+                if (database is null)
+                    return Program.SettingsExitCode;
+                databaseUrl = database.BaseAddress.ToString().TrimEnd('/');
+            }
+            else
+            {
+                world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}");
+            }
             FarmScene.Build(world, new GameSettings
             {
-                DatabaseUrl = settings.DatabaseUrl?.ToString().TrimEnd('/'),
-                WorldTimeUrl = settings.TimeUrl?.ToString(),
+                DatabaseUrl = databaseUrl,
+                // A shared server of ours answers the world time too; a hosted database will not, and the
+                // clock then takes its offline path.
+                WorldTimeUrl = settings.TimeUrl?.ToString() ?? databaseUrl + "/worldtime",
                 PlayerOverride = settings.Player,
                 Language = settings.Language,
             });
@@ -42,8 +63,34 @@ internal static class GameSession
         finally
         {
             world.Dispose();
+            // Stopped last: the world's final writes are answered before the data file closes.
+            database?.StopAsync().GetAwaiter().GetResult();
         }
     }
+
+    /// <summary>Starts the database in-process on a free loopback port; null (after saying why) when it cannot.</summary>
+    private static CloudDbServer? StartEmbeddedDatabase(string dataDirectory, World world)
+    {
+        var path = Path.Combine(dataDirectory, "cloud.db");
+        try
+        {
+            var server = CloudDbServer.StartAsync(new CloudDbOptions
+            {
+                DataPath = path,
+                Log = line => world.Log.Info($"[CloudDb] {line}"),
+            }).GetAwaiter().GetResult();
+            world.Log.Info($"[Farm] Embedded cloud database at {server.BaseAddress.ToString().TrimEnd('/')}, data in {server.DataPath}");
+            return server;
+        }
+        catch (Exception e) when (e is CloudDbOpenException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Farm: the embedded database could not start with its data in {path}: {e.Message}");
+            Console.Error.WriteLine("Farm: choose another folder with --data-dir, or a running database with --database URL.");
+            return null;
+        }
+    }
+
+    private static string WithoutQuery(Uri uri) => uri.GetLeftPart(UriPartial.Path);
 
     private static void RunHeadless(World world, int frames, QuitSignal quit)
     {
@@ -60,6 +107,7 @@ internal static class GameSession
             Fullscreen = settings.Fullscreen,
             SafeAreaInsets = settings.SafeAreaInsets,
         });
+        world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
         var frame = 0;
         while (!quit.Requested && !window.CloseRequested)
         {
@@ -68,7 +116,7 @@ internal static class GameSession
             frame++;
             var last = settings.Frames is { } n && frame >= n;
             window.Draw(world, last ? settings.ScreenshotPath : null);
-            if (last || window.EscapePressed)
+            if (last || window.QuitRequested)
                 break;
         }
     }

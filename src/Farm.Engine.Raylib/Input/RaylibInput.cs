@@ -42,7 +42,9 @@ internal sealed class RaylibInput
             Rl.IsMouseButtonDown(MouseButton.Middle),
             // R types an "r" into a focused field instead of turning the camera.
             !typingIntoField && Rl.IsKeyDown(KeyboardKey.R),
-            wheel);
+            wheel,
+            // Only asked when the wheel turns: the hit test walks the interface.
+            wheel != 0 && world.Ui.HitTest(new Vector2(mouse.X, screenHeight - mouse.Y)).Object is not null);
         input.SetTouches(_gestures.Update(frame));
         input.SetMouse(new Vector2(mouse.X, screenHeight - mouse.Y), frame.Left, wheel);
 

@@ -17,6 +17,7 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly byte[] _regularData;
     private readonly byte[] _boldData;
     private readonly Dictionary<(bool Bold, int Size), Font> _fonts = [];
+    private readonly Dictionary<(bool Bold, int Size), Advances> _advances = [];
     private readonly List<Font> _loadOrder = [];
 
     public FontSet(string fontDirectory)
@@ -27,6 +28,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>The folder the fonts ship in, beside the backend's assembly.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+
+    /// <summary>A line's height as a multiple of the letter size.</summary>
+    public const float LineSpacing = 1.2f;
 
     public static int RoundSize(float size) => Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
 
@@ -46,8 +50,55 @@ internal sealed unsafe class FontSet : IDisposable
             throw new InvalidOperationException($"The font {(bold ? BoldFile : RegularFile)} could not be loaded at size {key.Item2}.");
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[key] = font;
+        _advances[key] = new Advances(font);
         _loadOrder.Add(font);
         return font;
+    }
+
+    /// <summary>
+    /// The width raylib advances over when drawing the text on one line at this size with no extra spacing
+    /// (line breaks count as nothing).
+    /// </summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.IsEmpty || fontSize <= 0)
+            return 0;
+        var key = (bold, RoundSize(fontSize));
+        if (!_advances.TryGetValue(key, out var advances))
+        {
+            Get(bold, fontSize);
+            advances = _advances[key];
+        }
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                codepoint = char.ConvertToUtf32(text[i], text[++i]);
+            else if (codepoint is '\n' or '\r')
+                continue;
+            width += advances.Of(codepoint);
+        }
+        return width * fontSize / key.Item2;
+    }
+
+    /// <summary>Each glyph's advance at the size the font was built at; unknown characters draw as '?'.</summary>
+    private sealed class Advances
+    {
+        private readonly Dictionary<int, float> _byCodepoint = [];
+        private readonly float _fallback;
+
+        public Advances(Font font)
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var glyph = font.Glyphs[i];
+                _byCodepoint[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            }
+            _fallback = _byCodepoint.GetValueOrDefault('?');
+        }
+
+        public float Of(int codepoint) => _byCodepoint.TryGetValue(codepoint, out var a) ? a : _fallback;
     }
 
     public void Dispose()
@@ -56,5 +107,6 @@ internal sealed unsafe class FontSet : IDisposable
             Rl.UnloadFont(_loadOrder[i]);
         _loadOrder.Clear();
         _fonts.Clear();
+        _advances.Clear();
     }
 }

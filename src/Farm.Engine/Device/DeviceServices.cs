@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using Farm.Engine.Logging;
@@ -164,8 +163,9 @@ public sealed class DeviceServices
             _linkLauncher(LinkLauncher.CommandFor(link));
             return true;
         }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
+        catch (Exception e)
         {
+            // No browser, no opener, a sandbox that forbids starting processes: the game goes on either way.
             _log.Warning($"[Device] Could not open {WebClient.WithoutQuery(link)} in the browser: {e.Message}");
             return false;
         }

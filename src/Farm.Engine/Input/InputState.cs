@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly List<Touch> _touches = [];
     private readonly Dictionary<int, Vector2> _reportedTouches = [];
     private readonly List<int> _reportedOrder = [];
+    private readonly Dictionary<int, Vector2> _previousHeld = [];
     private readonly StringBuilder _typedPending = new();
     private readonly List<InputKey> _keysPending = [];
     private readonly List<InputKey> _keysThisFrame = [];
@@ -92,7 +93,12 @@ public sealed class InputState
     /// <summary>The first step of every frame: fixes this frame's state and its edges.</summary>
     internal void BeginFrame()
     {
-        var previous = _touches.Where(t => t.Pressed).ToDictionary(t => t.Id, t => t.Position);
+        // Reused every frame: a frame with no input must not allocate.
+        var previous = _previousHeld;
+        previous.Clear();
+        foreach (var t in _touches)
+            if (t.Pressed)
+                previous[t.Id] = t.Position;
         _touches.Clear();
         // Held touches keep device order: the ones already down first, then new ones.
         foreach (var id in _reportedOrder)

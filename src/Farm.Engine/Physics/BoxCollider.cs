@@ -11,7 +11,7 @@ namespace Farm.Engine.Physics;
 /// belongs to the object's layer; a destroyed object's collider stays solid until the frame ends.
 /// The own collider or the first one below: <c>GetComponentInChildren&lt;BoxCollider&gt;()</c>.
 /// </summary>
-public sealed class BoxCollider : Component
+public sealed class BoxCollider : Component, IRegistered
 {
     private Vector3 _size = Vector3.One;
     private Vector3 _center;
@@ -34,21 +34,7 @@ public sealed class BoxCollider : Component
     }
 
     /// <summary>The box in world space as it stands now.</summary>
-    public OrientedBox WorldBox
-    {
-        get
-        {
-            var transform = Transform;
-            var version = transform.Version;
-            if (!_cacheValid || version != _cachedVersion)
-            {
-                _worldBox = ComputeWorldBox(transform.LocalToWorld, transform.Rotation);
-                _cachedVersion = version;
-                _cacheValid = true;
-            }
-            return _worldBox;
-        }
-    }
+    public OrientedBox WorldBox => CurrentBox();
 
     /// <summary>The world axis-aligned bounds of the box.</summary>
     public Bounds Bounds => WorldBox.Bounds;
@@ -56,7 +42,20 @@ public sealed class BoxCollider : Component
     /// <summary>Whether queries see this collider now: in the scene and active in the hierarchy.</summary>
     public bool IsSolid => InScene && SceneObject.ActiveInHierarchy;
 
-    internal int RegistryIndex { get; set; } = -1;
+    int IRegistered.RegistryIndex { get; set; } = -1;
+
+    /// <summary>The cached world box, rebuilt when the transform (or an ancestor) or the shape changed since.</summary>
+    internal ref readonly OrientedBox CurrentBox()
+    {
+        var transform = Transform;
+        if (!_cacheValid || transform.Version != _cachedVersion)
+        {
+            _cachedVersion = transform.Version;
+            _worldBox = ComputeWorldBox(transform.LocalToWorld, transform.Rotation);
+            _cacheValid = true;
+        }
+        return ref _worldBox;
+    }
 
     protected internal override void OnEnterScene() => World.Physics.Register(this);
 

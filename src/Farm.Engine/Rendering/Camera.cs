@@ -15,7 +15,7 @@ public sealed class Camera : Component
 {
     private float _fieldOfView = 60f;
 
-    /// <summary>Vertical field of view in degrees, kept within (1, 179).</summary>
+    /// <summary>Vertical field of view in degrees, kept within [1, 179].</summary>
     public float FieldOfView
     {
         get => _fieldOfView;

@@ -15,11 +15,14 @@ public sealed class WebClient : IDisposable
     private readonly HttpClient _http;
     private readonly bool _ownsHttp;
     private readonly List<WebRequest> _inFlight = [];
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private readonly World _world;
+    private bool _disposed;
 
-    internal WebClient(World world, HttpClient? shared)
+    internal WebClient(World world, HttpClient? shared, TimeSpan drainTimeout)
     {
         _world = world;
+        DrainTimeout = drainTimeout;
         if (shared is null)
         {
             _http = CreateDefaultClient();
@@ -30,6 +33,9 @@ public sealed class WebClient : IDisposable
             _http = shared;
         }
     }
+
+    /// <summary>How long ending the world waits for writes still in flight.</summary>
+    public TimeSpan DrainTimeout { get; }
 
     /// <summary>Requests sent and not yet handed to the main thread.</summary>
     public int InFlight => _inFlight.Count;
@@ -52,11 +58,24 @@ public sealed class WebClient : IDisposable
 
     public WebRequest Delete(string url) => new(this, HttpMethod.Delete, url, null);
 
-    /// <summary>A URL fit for a log line: the query, where secrets travel, is left out.</summary>
+    /// <summary>
+    /// A URL fit for a log line: the query (where keys and tokens travel), the fragment and any user name and
+    /// password before the host are left out.
+    /// </summary>
     public static string WithoutQuery(string url)
     {
-        var q = url.IndexOf('?');
-        return q < 0 ? url : url[..q];
+        if (string.IsNullOrEmpty(url))
+            return string.Empty;
+        var cut = url.IndexOfAny(['?', '#']);
+        var head = cut < 0 ? url : url[..cut];
+        var scheme = head.IndexOf("://", StringComparison.Ordinal);
+        if (scheme < 0)
+            return head;
+        var authorityStart = scheme + 3;
+        var pathStart = head.IndexOf('/', authorityStart);
+        var authorityEnd = pathStart < 0 ? head.Length : pathStart;
+        var at = head.LastIndexOf('@', authorityEnd - 1, authorityEnd - authorityStart);
+        return at < 0 ? head : head[..authorityStart] + head[(at + 1)..];
     }
 
     internal void Start(WebRequest request)
@@ -78,7 +97,7 @@ public sealed class WebClient : IDisposable
             request.Finish(WebResult.ConnectionError, 0, "Malformed request: " + e.Message, string.Empty);
             return;
         }
-        _ = RunAsync(request, message);
+        request.Transfer = RunAsync(request, message);
     }
 
     /// <summary>Hands finished outcomes to their requests on the main thread.</summary>
@@ -91,30 +110,31 @@ public sealed class WebClient : IDisposable
 
     private async Task RunAsync(WebRequest request, HttpRequestMessage message)
     {
-        using var cts = new CancellationTokenSource(request.TimeoutSeconds > 0
-            ? TimeSpan.FromSeconds(request.TimeoutSeconds)
-            : TransportTimeout);
+        using var cts = new CancellationTokenSource(TimeoutOf(request));
         try
         {
             using (message)
             using (var response = await _http.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false))
             {
                 var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                if (status >= 400)
+                {
+                    // A failure status is the outcome whatever the body holds; its text is only for the log.
+                    request.Finish(WebResult.ProtocolError, status, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(), Encoding.UTF8.GetString(bytes));
+                    return;
+                }
                 string text;
                 try
                 {
-                    text = new UTF8Encoding(false, true).GetString(bytes);
+                    text = StrictUtf8.GetString(bytes);
                 }
                 catch (DecoderFallbackException)
                 {
-                    request.Finish(WebResult.DataProcessingError, (int)response.StatusCode, "The reply is not valid UTF-8 text", string.Empty);
+                    request.Finish(WebResult.DataProcessingError, status, "The reply is not valid UTF-8 text", string.Empty);
                     return;
                 }
-                var status = (int)response.StatusCode;
-                if (status >= 400)
-                    request.Finish(WebResult.ProtocolError, status, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(), text);
-                else
-                    request.Finish(WebResult.Success, status, string.Empty, text);
+                request.Finish(WebResult.Success, status, string.Empty, text);
             }
         }
         catch (OperationCanceledException)
@@ -131,9 +151,27 @@ public sealed class WebClient : IDisposable
         }
     }
 
+    // A cancellation source takes at most int.MaxValue milliseconds; longer is as good as none.
+    private static TimeSpan TimeoutOf(WebRequest request) =>
+        request.TimeoutSeconds > 0
+            ? TimeSpan.FromSeconds(Math.Min(request.TimeoutSeconds, (double)int.MaxValue / 1000 - 1))
+            : TransportTimeout;
+
+    /// <summary>
+    /// Releases the client. Writes still in flight (anything but a GET) get up to <see cref="DrainTimeout"/>
+    /// to finish first, so a change made just before the game closes still reaches the server.
+    /// </summary>
     public void Dispose()
     {
-        if (_ownsHttp)
-            _http.Dispose();
+        if (!_ownsHttp || _disposed)
+            return;
+        _disposed = true;
+        var writes = _inFlight
+            .Where(static r => r.Method != HttpMethod.Get && r.Transfer is { IsCompleted: false })
+            .Select(static r => r.Transfer!)
+            .ToArray();
+        if (writes.Length > 0 && DrainTimeout > TimeSpan.Zero)
+            Task.WhenAll(writes).Wait(DrainTimeout);
+        _http.Dispose();
     }
 }

@@ -71,6 +71,12 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Releases the request. One still in flight goes on to the server; its outcome is dropped.</summary>
     public void Dispose() => IsDisposed = true;
 
+    /// <summary>The transfer running off the main thread; null until sent, and for requests refused at once.</summary>
+    internal Task? Transfer { get; set; }
+
+    /// <summary>The outcome has arrived from the transfer but may not be published yet.</summary>
+    internal bool HasOutcome => Volatile.Read(ref _finished) is not null;
+
     internal HttpRequestMessage BuildMessage()
     {
         var message = new HttpRequestMessage(Method, Url);

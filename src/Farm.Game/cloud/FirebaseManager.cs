@@ -43,6 +43,10 @@ public sealed partial class FirebaseManager : Script
     /// <summary>The registered cloud store; callers skip their cloud step when it is null.</summary>
     public static FirebaseManager? Instance { get; private set; }
 
+    /// <summary>The registered cloud store when it lives in <paramref name="world"/>; null otherwise.</summary>
+    public static FirebaseManager? InstanceFor(World world) =>
+        Instance is { } cloud && cloud.IsAlive() && cloud.World == world ? cloud : null;
+
     /// <summary>
     /// Creation: a second cloud store removes itself. The first one derives the player's key here, before
     /// any component can build a player address on its first frame, and only then registers; with a
@@ -71,6 +75,13 @@ public sealed partial class FirebaseManager : Script
 
     /// <summary>The address of a document at the database root: databaseUrl + "/" + path + ".json".</summary>
     public string RootDocumentUrl(string path) => BaseUrl + "/" + path + ".json";
+
+    /// <summary>
+    /// The value of a top-level key of a record's JSON text, as a text: a JSON text unescaped and trimmed, a
+    /// bare value as written; empty when the key is absent or the text is no JSON. Keys inside other values
+    /// or inside texts are never taken for it.
+    /// </summary>
+    public static string ExtractJsonValue(string json, string key) => CloudNode.Parse(json).Text(key, string.Empty);
 
     private string BaseUrl => (databaseUrl ?? string.Empty).TrimEnd('/');
 }

@@ -162,7 +162,7 @@ public sealed class CameraController : Script
     }
 
     /// <summary>The signed turn from one yaw to another the short way, in (−180, 180].</summary>
-    internal static float ShortestDelta(float from, float to)
+    private static float ShortestDelta(float from, float to)
     {
         var delta = (to - from) % 360f;
         if (delta < 0f)

@@ -12,7 +12,8 @@ public static class CameraBuilder
     {
         var camera = context.World.CreateObject(CameraName);
         camera.Transform.Position = SceneDesign.CameraStart;
-        camera.Transform.LookAt(SceneDesign.CameraLookAt);
+        // Looking at the pivot from the start keeps the first quarter turn on the circle the camera stands on.
+        camera.Transform.LookAt(CameraController.CenterTargetPosition);
         var lens = camera.AddComponent<Camera>();
         lens.IsMain = true;
         lens.FieldOfView = SceneDesign.CameraFieldOfView;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Farm.Engine;
 using Farm.Engine.Physics;
+using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 
 namespace Farm.Game.Scene;
@@ -15,6 +17,7 @@ public static class GroundBuilder
 
     // Heights of the stacked flat parts' top faces, far enough apart to never flicker in the depth buffer.
     private const float MeadowTop = -0.03f;
+    private const float MeadowPatchTop = -0.024f;
     private const float BorderTop = -0.015f;
     private const float LawnTop = 0f;
     private const float LineTop = 0.006f;
@@ -30,8 +33,32 @@ public static class GroundBuilder
         ground.Layer = SceneLayers.Default;
         AddCollider(ground);
         ModelKit.Slab(ground, "Meadow", 0, 0, MeadowTop, new Vector3(SceneDesign.MeadowHalfSize * 2, 0.1f, SceneDesign.MeadowHalfSize * 2), SceneDesign.Meadow);
+        BuildMeadowPatches(ground);
         BuildLand(ground, SceneDesign.LandRadius);
         context.Ground = ground;
+    }
+
+    /// <summary>Soft patches of lighter and darker grass around the land, so the meadow does not read as a flat sheet.</summary>
+    private static void BuildMeadowPatches(SceneObject ground)
+    {
+        var patches = ModelKit.Group(ground, "MeadowPatches");
+        // A fixed seed: the same meadow at every launch. Patches never overlap, so none flickers over another.
+        var random = new Random(20261226);
+        var clear = SceneDesign.LandRadius + 3f;
+        var placed = new List<(float X, float Z, float R)>();
+        for (var attempt = 0; attempt < 400 && placed.Count < 18; attempt++)
+        {
+            var x = (random.NextSingle() * 2 - 1) * 50f;
+            var z = (random.NextSingle() * 2 - 1) * 50f;
+            var rx = 2f + random.NextSingle() * 4f;
+            var rz = rx * (0.6f + random.NextSingle() * 0.8f);
+            var r = MathF.Max(rx, rz);
+            if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) - r < clear || placed.Exists(p => MathF.Sqrt((p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z)) < p.R + r))
+                continue;
+            placed.Add((x, z, r));
+            var color = Color.Lerp(SceneDesign.MeadowDark, SceneDesign.MeadowLight, random.NextSingle());
+            ModelKit.Part(patches, "Patch", Mesh.Cylinder, new Vector3(x, MeadowPatchTop - 0.002f, z), new Vector3(rx * 2, 0.004f, rz * 2), color);
+        }
     }
 
     private static void AddCollider(SceneObject ground)
@@ -70,13 +97,13 @@ public static class GroundBuilder
             ModelKit.Slab(lawn, "Stripe", i * g, 0, LawnTop, new Vector3(g, 0.1f, side), color);
         }
 
-        // Faint lines on every cell edge, both ways.
+        // Faint lines on every cell edge, both ways; flat, so no side face catches the light.
         var lines = ModelKit.Group(land, "CellLines");
         for (var k = 0; k <= radius * 2 + 1; k++)
         {
             var at = -half + k * g;
-            ModelKit.Slab(lines, "LineX", at, 0, LineTop, new Vector3(LineWidth, 0.012f, side), SceneDesign.CellLine);
-            ModelKit.Slab(lines, "LineZ", 0, at, LineTop, new Vector3(side, 0.012f, LineWidth), SceneDesign.CellLine);
+            ModelKit.Part(lines, "LineX", Mesh.Plane, new Vector3(at, LineTop, 0), new Vector3(LineWidth, 1, side), SceneDesign.CellLine);
+            ModelKit.Part(lines, "LineZ", Mesh.Plane, new Vector3(0, LineTop, at), new Vector3(side, 1, LineWidth), SceneDesign.CellLine);
         }
 
         BuildFence(land, half + FenceInset);

@@ -23,21 +23,19 @@ public static class SceneDesign
     /// <summary>Half-size of the meadow drawn around the land, far enough that its edge stays out of view.</summary>
     public const float MeadowHalfSize = 250f;
 
-    // ----- sky and light -----
+    // ----- sky -----
 
+    /// <summary>The colour the frame is cleared to, seen wherever the meadow does not reach.</summary>
     public static readonly Color Sky = new(0.64f, 0.81f, 0.94f);
-    public static readonly Color SunLight = new(1.00f, 0.95f, 0.84f);
-    public static readonly Color AmbientLight = new(0.52f, 0.58f, 0.66f);
-
-    /// <summary>Direction the sunlight travels: from high in the south-west, for long soft shading.</summary>
-    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
 
     // ----- ground -----
 
     public static readonly Color Meadow = new(0.40f, 0.60f, 0.30f);
+    public static readonly Color MeadowLight = new(0.45f, 0.65f, 0.32f);
+    public static readonly Color MeadowDark = new(0.35f, 0.54f, 0.27f);
     public static readonly Color GrassLight = new(0.52f, 0.76f, 0.36f);
     public static readonly Color GrassDark = new(0.47f, 0.71f, 0.33f);
-    public static readonly Color CellLine = new(0.40f, 0.60f, 0.28f);
+    public static readonly Color CellLine = new(0.41f, 0.62f, 0.29f);
     public static readonly Color Soil = new(0.58f, 0.45f, 0.31f);
 
     // ----- wood -----
@@ -47,18 +45,19 @@ public static class SceneDesign
 
     // ----- interface -----
 
+    /// <summary>The screen size the interface is laid out for, in reference units; it scales to the window.</summary>
+    public const float UiReferenceWidth = 1920f;
+    public const float UiReferenceHeight = 1080f;
+
     public static readonly Color PanelBackground = new(0.16f, 0.20f, 0.14f, 0.78f);
     public static readonly Color TextLight = new(0.98f, 0.97f, 0.92f);
     public static readonly Color TextDark = new(0.14f, 0.12f, 0.10f);
 
     // ----- camera -----
 
-    /// <summary>Where the main camera starts, behind the land's south edge, looking down at its centre.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 13f, -12.5f);
+    /// <summary>Where the main camera starts, behind the land's south edge, looking down at the orbit's pivot.</summary>
+    public static readonly Vector3 CameraStart = new(0f, 16f, -16.5f);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public const float CameraFieldOfView = 55f;
-
-    /// <summary>The point the camera looks at when the scene opens (the orbit's pivot).</summary>
-    public static readonly Vector3 CameraLookAt = new(0f, 1.1f, 0f);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Farm.Engine.Device;
 
 namespace Farm.Settings;
 
@@ -96,7 +97,7 @@ internal static partial class LaunchSettingsParser
         return new LaunchSettings
         {
             DatabaseUrl = Value("--database") is { } db ? ParseHttpUrl("--database", db) : null,
-            DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(environment),
+            DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : UserFolders.DataDirectory,
             TimeUrl = Value("--time-url") is { } time ? ParseHttpUrl("--time-url", time) : null,
             Language = Value("--language") is { } lang ? ParseLanguage(lang) : null,
             Player = Value("--player") is { } player ? ParsePlayer(player) : null,
@@ -143,15 +144,6 @@ internal static partial class LaunchSettingsParser
             given[arg] = inline;
         }
         return given;
-    }
-
-    /// <summary>$XDG_DATA_HOME/farm, else ~/.local/share/farm (a relative XDG_DATA_HOME is ignored, as the standard says).</summary>
-    public static string DefaultDataDirectory(Func<string, string?> environment)
-    {
-        var dataHome = environment("XDG_DATA_HOME");
-        if (string.IsNullOrWhiteSpace(dataHome) || !Path.IsPathRooted(dataHome))
-            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(dataHome, "farm");
     }
 
     private static Uri ParseHttpUrl(string option, string text)

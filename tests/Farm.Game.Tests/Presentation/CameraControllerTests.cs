@@ -216,4 +216,26 @@ public class CameraControllerTests
         Assert.Same(pivots[0].Transform, rig.Controller.rotationTarget);
         Assert.Equal(new Vector3(0, 1.1f, 0), pivots[0].Transform.Position);
     }
+
+    [Fact]
+    public void A_pivot_given_by_the_scene_stays_where_it_is_and_the_orbit_turns_about_it()
+    {
+        Farm.Engine.Scene.Transform? pivot = null;
+        using var rig = new CameraRig(new Vector3(2, 10, -5), before: w =>
+        {
+            pivot = w.CreateObject("Well").Transform;
+            pivot.Position = new Vector3(2, 0, 5);
+        }, setup: c =>
+        {
+            c.rotationTarget = pivot;
+            c.Transform.LookAt(pivot!.Position);
+        });
+        Assert.Null(rig.World.Find(CameraController.CenterTargetName));
+        Assert.Equal(new Vector3(2, 0, 5), pivot!.Position);
+
+        rig.Hold(0.5f, new Vector2(1, 1), new Vector2(2, 2), new Vector2(3, 3));
+        rig.Release(0.5f);
+        AssertNear(new Vector3(2 - 10, 10, 5), rig.Camera.Position);
+        Assert.Equal(90f, rig.Camera.Yaw, 3);
+    }
 }

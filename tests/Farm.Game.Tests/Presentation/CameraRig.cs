@@ -10,7 +10,7 @@ internal sealed class CameraRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public CameraRig(Vector3 cameraPosition, bool touchscreen = true, Action<World>? before = null)
+    public CameraRig(Vector3 cameraPosition, bool touchscreen = true, Action<World>? before = null, Action<CameraController>? setup = null)
     {
         World = new World();
         World.Input.TouchscreenPresent = touchscreen;
@@ -19,6 +19,7 @@ internal sealed class CameraRig : IDisposable
         camera.Transform.Position = cameraPosition;
         camera.Transform.LookAt(CameraController.CenterTargetPosition);
         Controller = camera.AddComponent<CameraController>();
+        setup?.Invoke(Controller);
         World.Step(Frame); // the controller's first frame
     }
 

@@ -1,5 +1,5 @@
-using Farm.Engine;
 using System.Numerics;
+using Farm.Engine;
 using Farm.Engine.Physics;
 using Farm.Engine.Rendering;
 using Farm.Game.Presentation;
@@ -25,7 +25,9 @@ public class FarmSceneTests
 
         var canvas = world.Find("Canvas");
         Assert.Same(scene.Canvas, canvas);
+        Assert.NotNull(canvas!.GetComponent<Farm.Engine.UI.Canvas>());
         Assert.Same(canvas, scene.HudRoot.Parent);
+        Assert.NotNull(scene.HudRoot.GetComponent<SafeAreaFilter>());
 
         var controller = world.FindFirst<CameraController>();
         Assert.NotNull(controller);
@@ -45,6 +47,29 @@ public class FarmSceneTests
         Assert.NotNull(world.Find(CameraController.CenterTargetName));
         // With no database set, the trusted clock's first fetch fails and says so; nothing else may complain.
         Assert.DoesNotContain(world.Log.Snapshot(), e => e.Level != Farm.Engine.Logging.LogLevel.Info && !e.Message.StartsWith("[Anti-Cheat]"));
+    }
+}
+
+public class HudSafeAreaTests
+{
+    [Fact]
+    public void The_HUD_covers_exactly_the_safe_area_of_the_screen_and_follows_a_turn_of_the_device()
+    {
+        using var world = new World();
+        world.Device.SetScreen(2400, 1080, 400);
+        world.Device.SetSafeArea(new Rect(132, 0, 2136, 1080));
+        var scene = FarmScene.Build(world, GameSettings.Default);
+        var hud = scene.HudRoot.GetComponent<Farm.Engine.UI.RectLayout>()!;
+        Assert.Equal(new Rect(132, 0, 2136, 1080), hud.GetScreenRect());
+
+        world.Device.SetScreen(1080, 2400, 400);
+        world.Device.SetSafeArea(new Rect(0, 60, 1080, 2250));
+        world.Step(1f / 60f);
+        var rect = hud.GetScreenRect();
+        Assert.Equal(0f, rect.X, 3);
+        Assert.Equal(60f, rect.Y, 3);
+        Assert.Equal(1080f, rect.Width, 3);
+        Assert.Equal(2250f, rect.Height, 3);
     }
 }
 

@@ -1,0 +1,8 @@
+namespace Farm.Engine.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,7 @@
+namespace Farm.Engine.UI;
+
+/// <summary>Sees every active UI object in drawing order; returning false skips the object's children.</summary>
+internal interface IUiVisitor
+{
+    bool Enter(in UiNode node);
+}

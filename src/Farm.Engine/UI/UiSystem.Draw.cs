@@ -1,0 +1,181 @@
+using Farm.Engine.Scene;
+
+namespace Farm.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private DrawVisitor? _drawVisitor;
+
+    /// <summary>
+    /// Draws the interface through the backend's painter: canvases in sort order, each object's parts in
+    /// component order, children over their parent, later siblings over earlier ones.
+    /// </summary>
+    public void Draw(IUiPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        _drawVisitor ??= new DrawVisitor(this);
+        _drawVisitor.Painter = painter;
+        try
+        {
+            Walk(_drawVisitor);
+        }
+        finally
+        {
+            _drawVisitor.Painter = null;
+        }
+    }
+
+    /// <summary>The tint a button puts on this graphic this frame (white when no button drives it).</summary>
+    internal static Color TintOf(Graphic graphic)
+    {
+        if (graphic.TintingButton is { } explicitButton && explicitButton.IsAlive() && ReferenceEquals(explicitButton.TargetGraphic, graphic))
+            return explicitButton.StateTint;
+        if (graphic.SceneObject.GetComponent<Button>() is { } own && ReferenceEquals(own.TargetGraphic, graphic))
+            return own.StateTint;
+        return Color.White;
+    }
+
+    private sealed class DrawVisitor(UiSystem ui) : IUiVisitor
+    {
+        public IUiPainter? Painter;
+
+        public bool Enter(in UiNode node)
+        {
+            if (node.Alpha <= 0 || node.Clip.Width <= 0 || node.Clip.Height <= 0)
+                return false;
+            // Cards scrolled out of view draw nothing themselves; their children may still reach in.
+            if (Outside(node.Rect, node.Clip))
+                return true;
+            var painter = Painter!;
+            var components = node.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case Panel panel:
+                        DrawPanel(painter, panel, node);
+                        break;
+                    case Image image:
+                        DrawImage(painter, image, node);
+                        break;
+                    case TextLabel label:
+                        DrawLabel(painter, label, node);
+                        break;
+                    case InputField field:
+                        DrawField(painter, field, node);
+                        break;
+                }
+            }
+            return true;
+        }
+
+        private static bool Outside(Rect r, Rect clip) =>
+            r.X >= clip.XMax || r.XMax <= clip.X || r.Y >= clip.YMax || r.YMax <= clip.Y;
+
+        private static Color Fade(Color c, float alpha) => c with { A = c.A * alpha };
+
+        private static void DrawPanel(IUiPainter painter, Panel panel, in UiNode node) =>
+            DrawBox(painter, panel, panel.Sprite, node.Rect, MathF.Max(0, panel.CornerRadius * node.Scale), node);
+
+        private static void DrawImage(IUiPainter painter, Image image, in UiNode node) =>
+            DrawBox(painter, image, image.Sprite, image.SpriteRect(node.Rect), 0, node);
+
+        /// <summary>The sprite over <paramref name="spriteRect"/>, or the plain colour over the node's rect.</summary>
+        private static void DrawBox(IUiPainter painter, Graphic graphic, Sprite? sprite, Rect spriteRect, float cornerRadius, in UiNode node)
+        {
+            var colour = Fade(graphic.Color * TintOf(graphic), node.Alpha);
+            if (colour.A <= 0 || node.Rect.Width <= 0 || node.Rect.Height <= 0)
+                return;
+            if (sprite is not null)
+                painter.DrawSprite(sprite, spriteRect, colour, node.Clip);
+            else
+                painter.FillRect(node.Rect, colour, cornerRadius, node.Clip);
+        }
+
+        private void DrawLabel(IUiPainter painter, TextLabel label, in UiNode node)
+        {
+            if (label.Text.Length == 0 || label.Color.A * node.Alpha <= 0)
+                return;
+            if (label.PlaceholderOf is { } field && field.IsAlive() && ReferenceEquals(field.PlaceholderLabel, label) && field.Text.Length > 0)
+                return;
+            var rect = node.Rect;
+            var block = label.LayoutFor(ui.TextMeasurer, node.Scale, rect.Width, rect.Height);
+            var top = label.VerticalAlignment switch
+            {
+                VerticalAlignment.Middle => rect.Y + (rect.Height + block.Height) / 2,
+                VerticalAlignment.Bottom => rect.Y + block.Height,
+                _ => rect.YMax,
+            };
+            var across = label.HorizontalAlignment switch
+            {
+                HorizontalAlignment.Center => 0.5f,
+                HorizontalAlignment.Right => 1f,
+                _ => 0f,
+            };
+            var baseColour = label.Color;
+            for (var i = 0; i < block.Lines.Count; i++)
+            {
+                var line = block.Lines[i];
+                var lineTop = top - i * block.LineHeight;
+                var left = rect.X + (rect.Width - line.Width) * across;
+                for (var r = 0; r < line.Runs.Count; r++)
+                {
+                    var run = line.Runs[r];
+                    var colour = run.Color is { } own ? own with { A = own.A * baseColour.A } : baseColour;
+                    colour = Fade(colour, node.Alpha);
+                    if (colour.A > 0)
+                        painter.DrawText(run.Text, left + run.X, lineTop, block.FontSize, run.Bold, colour, node.Clip);
+                }
+            }
+        }
+
+        private void DrawField(IUiPainter painter, InputField field, in UiNode node)
+        {
+            var scale = node.Scale;
+            var rect = node.Rect;
+            var pad = field.TextPadding * scale;
+            var inner = new Rect(rect.X + pad, rect.Y, MathF.Max(0, rect.Width - 2 * pad), rect.Height);
+            var clip = node.Clip.Intersect(inner);
+            var fontPx = MathF.Max(1, field.FontSize * scale);
+            var measurer = ui.TextMeasurer;
+            var lineHeight = measurer.LineHeight(fontPx);
+            var top = inner.Y + (inner.Height + lineHeight) / 2;
+            var focused = ReferenceEquals(ui.FocusedField, field);
+
+            // Keep the caret in view: shift the text left when it runs past the right edge.
+            var caretX = measurer.MeasureWidth(field.Text.AsSpan(0, field.CaretPosition), fontPx, false);
+            var scroll = focused ? field.ScrollPixels : 0;
+            if (caretX - scroll > inner.Width)
+                scroll = caretX - inner.Width;
+            if (caretX - scroll < 0)
+                scroll = caretX;
+            field.ScrollPixels = MathF.Max(0, scroll);
+
+            if (field.Text.Length > 0)
+            {
+                var colour = Fade(field.TextColor, node.Alpha);
+                painter.DrawText(field.Text, inner.X - field.ScrollPixels, top, fontPx, false, colour, clip);
+            }
+            else if (!field.PlaceholderLabel.IsAlive() && field.Placeholder.Length > 0)
+            {
+                var colour = Fade(field.PlaceholderColor, node.Alpha);
+                painter.DrawText(field.Placeholder, inner.X, top, fontPx, false, colour, clip);
+            }
+
+            if (focused && CaretVisible(field))
+            {
+                var caretHeight = fontPx * 1.1f;
+                var x = inner.X + caretX - field.ScrollPixels;
+                var caret = new Rect(x, top - (lineHeight + caretHeight) / 2, MathF.Max(1, 2 * scale), caretHeight);
+                painter.FillRect(caret, Fade(field.CaretColor, node.Alpha), 0, node.Clip.Intersect(rect));
+            }
+        }
+
+        /// <summary>Solid right after an edit, then blinking twice a second.</summary>
+        private bool CaretVisible(InputField field)
+        {
+            var since = ui._world.Time.RealTimeExact - field.CaretMovedAt;
+            return since < 0 || since % 1.0 < 0.55;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Farm.Engine.Scene;
+
+namespace Farm.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private InputField? _focused;
+
+    /// <summary>The input field that takes the keyboard, if any.</summary>
+    public InputField? FocusedField => _focused.IsAlive() ? _focused : null;
+
+    /// <summary>Gives the keyboard to a field (caret at the end), or to none; the field that loses it ends its editing.</summary>
+    public void Focus(InputField? field)
+    {
+        if (ReferenceEquals(field, _focused))
+            return;
+        var old = _focused;
+        _focused = null;
+        if (old.IsAlive())
+            old.OnEndEdit.InvokeLogged(old.Text, _world.Log, $"input field '{old.Name}'");
+        if (field is null || !AcceptsInput(field.SceneObject, field.Interactable))
+            return;
+        _focused = field;
+        field.CaretPosition = field.Text.Length;
+        field.CaretMovedAt = _world.Time.RealTimeExact;
+    }
+
+    /// <summary>Focus from a press: the caret goes to the character boundary nearest the pointer.</summary>
+    private void Focus(InputField field, Vector2 pointer)
+    {
+        Focus(field);
+        if (!ReferenceEquals(_focused, field))
+            return;
+        var rect = GetScreenRect(field.SceneObject);
+        var scale = ScaleFactorOf(field.SceneObject);
+        var fontPx = MathF.Max(1, field.FontSize * scale);
+        var x = pointer.X - (rect.X + field.TextPadding * scale) + field.ScrollPixels;
+        var text = field.Text;
+        var best = text.Length;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i > 0 && i < text.Length && char.IsLowSurrogate(text[i]))
+                continue;
+            var d = MathF.Abs(TextMeasurer.MeasureWidth(text.AsSpan(0, i), fontPx, false) - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        field.CaretPosition = best;
+    }
+
+    private void HandleKeyboard()
+    {
+        var field = _focused;
+        if (field is null)
+            return;
+        if (!field.IsAlive() || !AcceptsInput(field.SceneObject, field.Interactable))
+        {
+            // Hidden, destroyed or switched off while focused: the editing ends there.
+            Focus(null);
+            return;
+        }
+        var input = _world.Input;
+        if (input.TypedText.Length == 0 && input.KeysThisFrame.Count == 0)
+            return;
+        var ended = field.ApplyKeyboard(input.TypedText, input.KeysThisFrame, out var changed);
+        field.CaretMovedAt = _world.Time.RealTimeExact;
+        if (changed)
+            field.OnValueChanged.InvokeLogged(field.Text, _world.Log, $"input field '{field.Name}'");
+        if (ended && ReferenceEquals(_focused, field))
+            Focus(null);
+    }
+}

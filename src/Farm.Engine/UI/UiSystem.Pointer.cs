@@ -1,0 +1,154 @@
+using System.Numerics;
+using Farm.Engine.Components;
+using Farm.Engine.Scene;
+
+namespace Farm.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private readonly HitTestVisitor _hitVisitor = new();
+    private Component? _pressTarget;
+    private bool _pressOver;
+    private CardContainer? _dragContainer;
+    private float _dragScale = 1f;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPointer;
+    private bool _dragging;
+    private Button? _hovered;
+
+    /// <summary>The button the pointer rests on (nothing pressed), for hover feedback.</summary>
+    public Button? HoveredButton => _hovered.IsAlive() ? _hovered : null;
+
+    /// <summary>The button or input field that received the press still held, if any.</summary>
+    public Component? PressedTarget => _pressTarget.IsAlive() ? _pressTarget : null;
+
+    /// <summary>What lies under a screen point (pixels, origin bottom left), as a press there would find it.</summary>
+    public UiHit HitTest(Vector2 point)
+    {
+        _hitVisitor.Reset(point);
+        Walk(_hitVisitor);
+        var top = _hitVisitor.Top;
+        _hitVisitor.Top = null;
+        if (top is null)
+            return default;
+        Component? handler = null;
+        CardContainer? container = null;
+        for (var o = top; o is not null; o = o.Parent)
+        {
+            handler ??= (Component?)o.GetComponent<Button>() ?? o.GetComponent<InputField>();
+            container ??= o.GetComponent<CardContainer>();
+            if (o.GetComponent<Canvas>() is not null && CanvasAbove(o.Parent) is null)
+                break;
+        }
+        return new UiHit(top, handler, container, _hitVisitor.TopScale);
+    }
+
+    internal ButtonState StateOf(Button button)
+    {
+        if (!button.IsClickable)
+            return ButtonState.Disabled;
+        if (ReferenceEquals(_pressTarget, button))
+            return _pressOver ? ButtonState.Pressed : ButtonState.Normal;
+        return _pressTarget is null && ReferenceEquals(_hovered, button) ? ButtonState.Hovered : ButtonState.Normal;
+    }
+
+    /// <summary>
+    /// Once per frame, before the scripts' frame calls: presses, drags, releases (a click is a press and a
+    /// release over the same button, handled at the release), wheel scrolling and the focused field's typing.
+    /// Uses only unscaled input, so it works while the game is paused.
+    /// </summary>
+    internal void DispatchPointer()
+    {
+        var input = _world.Input;
+        var pointer = input.Pointer;
+        if (_canvases.Count == 0)
+        {
+            ClearPointerState();
+            _hovered = null;
+            HandleKeyboard();
+            return;
+        }
+
+        var hit = HitTest(pointer.Position);
+        if (pointer.PressedThisFrame)
+            BeginPress(hit, pointer.Position);
+        else if (pointer.Pressed)
+            ContinuePress(pointer.Position);
+
+        if (!_pressTarget.IsAlive())
+            _pressTarget = null;
+        _pressOver = _pressTarget is not null && ReferenceEquals(hit.Handler, _pressTarget);
+
+        if (pointer.ReleasedThisFrame)
+        {
+            var target = _pressTarget as Button;
+            var over = _pressOver;
+            ClearPointerState();
+            if (target is not null && over && target.IsClickable)
+                Click(target);
+        }
+        else if (!pointer.Pressed)
+        {
+            ClearPointerState();
+        }
+
+        _hovered = _pressTarget is null && hit.Button is { IsClickable: true } b ? b : null;
+
+        if (input.MouseWheel != 0)
+        {
+            var under = input.MousePosition == pointer.Position ? hit : HitTest(input.MousePosition);
+            if (under.Container is { } c)
+                c.ScrollOffset -= input.MouseWheel * c.WheelStep;
+        }
+
+        HandleKeyboard();
+    }
+
+    private void BeginPress(UiHit hit, Vector2 position)
+    {
+        _pressTarget = hit.Handler switch
+        {
+            Button b when b.IsClickable => b,
+            InputField f when AcceptsInput(f.SceneObject, f.Interactable) => f,
+            _ => null,
+        };
+        _dragContainer = hit.Container;
+        _dragScale = hit.Scale;
+        _pressPosition = position;
+        _lastPointer = position;
+        _dragging = false;
+        if (_pressTarget is InputField field)
+            Focus(field, position);
+        else
+            Focus(null);
+    }
+
+    private void ContinuePress(Vector2 position)
+    {
+        if (!_dragContainer.IsAlive() || !_dragContainer.SceneObject.ActiveInHierarchy)
+            return;
+        if (!_dragging && Vector2.Distance(position, _pressPosition) > DragThreshold)
+        {
+            // A drag scrolls the cards; the press it started on a card's button is no longer a click.
+            _dragging = true;
+            _pressTarget = null;
+        }
+        if (_dragging)
+            _dragContainer.DragBy(position - _lastPointer, _dragScale);
+        _lastPointer = position;
+    }
+
+    private void ClearPointerState()
+    {
+        _pressTarget = null;
+        _pressOver = false;
+        _dragContainer = null;
+        _dragging = false;
+    }
+
+    private void Click(Button button)
+    {
+        button.ClicksDelivered++;
+        button.OnClick.InvokeLogged(_world.Log, $"button '{button.Name}'");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Farm.Engine.UI;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,11 @@
+namespace Farm.Engine.Raylib.Tests.Window;
+
+/// <summary>A test that needs a real window: skipped, saying why, where no display exists (./test starts Xvfb).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!DisplayCheck.HasDisplay())
+            Skip = "no display (DISPLAY/WAYLAND_DISPLAY unset): run ./test, which starts Xvfb";
+    }
+}

@@ -1,0 +1,93 @@
+using Farm.Game.Tests.Support;
+using static Farm.Game.Tests.Support.LoopbackHttpServer;
+
+namespace Farm.Game.Tests.Cloud;
+
+/// <summary>Changes of a stored balance: read, add, write, one delta at a time per resource name.</summary>
+public class ResourceDeltaTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
+{
+    [Theory]
+    [InlineData("5", new[] { 1, 1 }, "7")]
+    [InlineData("null", new[] { 4 }, "4")]
+    [InlineData("3", new[] { -5 }, "-2")]
+    [InlineData("\"abc\"", new[] { 2 }, "2")]
+    [InlineData("2.5", new[] { 1 }, "1")]
+    [InlineData("10", new[] { 1, -2, 3, -4, 5, 6, -7, 8 }, "20")]
+    public void Deltas_started_in_one_frame_all_land_on_the_stored_value(string stored, int[] deltas, string expected)
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "resources/wood", stored);
+        using var game = new GameWorld(player);
+        var cloud = game.AddCloudStore(db.BaseUrl);
+
+        foreach (var delta in deltas)
+            cloud.AddResourceToServer("wood", delta);
+        game.RunUntil(() => cloud.PendingDeltas("wood") == 0, what: "every delta written");
+
+        Assert.Equal(expected, db.Documents.Get(player, "resources/wood"));
+    }
+
+    [Fact]
+    public void A_delta_started_as_a_routine_elsewhere_joins_the_same_line()
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "resources/egg", "5");
+        using var game = new GameWorld(player);
+        var cloud = game.AddCloudStore(db.BaseUrl);
+        var coop = game.Add<TestHost>("Coop");
+
+        cloud.AddResourceToServer("egg", 1);
+        cloud.StartRoutine(cloud.UpdateResourceCoroutine("egg", 10));
+        coop.StartRoutine(cloud.UpdateResourceCoroutine("egg", 100));
+        cloud.AddResourceToServer("milk", 2);
+        Assert.Equal(3, cloud.PendingDeltas("egg"));
+        game.RunUntil(() => cloud.PendingDeltas("egg") == 0 && cloud.PendingDeltas("milk") == 0);
+
+        Assert.Equal("116", db.Documents.Get(player, "resources/egg"));
+        Assert.Equal("2", db.Documents.Get(player, "resources/milk"));
+    }
+
+    [Fact]
+    public void A_delta_whose_read_fails_writes_nothing_and_the_next_one_still_runs()
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "resources/wood", "5");
+        var failedOnce = 0;
+        using var proxy = new LoopbackHttpServer(r =>
+            r.Method == "GET" && Interlocked.Exchange(ref failedOnce, 1) == 0
+                ? Reply.Status(500, "{\"error\":\"busy\"}")
+                : Forward(r, db.BaseUrl));
+        using var game = new GameWorld(player);
+        var cloud = game.AddCloudStore(proxy.BaseUrl);
+
+        cloud.AddResourceToServer("wood", 1);
+        cloud.AddResourceToServer("wood", 2);
+        game.RunUntil(() => cloud.PendingDeltas("wood") == 0);
+
+        Assert.Equal("7", db.Documents.Get(player, "resources/wood"));
+        Assert.Equal(["GET", "GET", "PUT"], proxy.Received.Select(r => r.Method));
+        Assert.Equal("7", proxy.Received[2].Body);
+        Assert.Equal("application/json", proxy.Received[2].Headers["Content-Type"]);
+    }
+
+    [Fact]
+    public void A_delta_whose_host_is_gone_leaves_the_line_for_the_next()
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "resources/gold", "1");
+        using var stall = new LoopbackHttpServer(Always(Reply.Stall));
+        using var game = new GameWorld(player);
+        var cloud = game.AddCloudStore(db.BaseUrl);
+        var shop = game.Add<TestHost>("Shop");
+
+        cloud.databaseUrl = stall.BaseUrl;
+        shop.StartRoutine(cloud.UpdateResourceCoroutine("gold", 50));
+        cloud.databaseUrl = db.BaseUrl;
+        cloud.AddResourceToServer("gold", 2);
+        game.Step();
+        game.World.Destroy(shop.SceneObject);
+        game.RunUntil(() => cloud.PendingDeltas("gold") == 0);
+
+        Assert.Equal("3", db.Documents.Get(player, "resources/gold"));
+    }
+}

@@ -1,0 +1,87 @@
+using Farm.Engine;
+using Farm.Engine.Components;
+using Farm.Engine.Logging;
+using Farm.Game.Cloud;
+
+namespace Farm.Game.Tests.Support;
+
+/// <summary>
+/// One launch of the game for a test: a world with a device identifier and a settable device clock, the
+/// components a test needs, and frame stepping. Web replies arrive on pool threads, so
+/// <see cref="RunUntil"/> lets real time pass while requests are in flight, within a frame cap. Disposing
+/// ends the world, which clears the game's singletons for the next launch.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    /// <summary>The frame time used unless a test chooses another.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    public GameWorld(string deviceId, DateTime? deviceTime = null)
+    {
+        DeviceId = deviceId;
+        DeviceTime = deviceTime ?? new DateTime(2026, 12, 26, 8, 0, 0, DateTimeKind.Utc);
+        World = new World(new WorldOptions { DeviceId = deviceId, UtcClock = () => DeviceTime });
+    }
+
+    public World World { get; }
+
+    /// <summary>The device's unique identifier; the player's key is "player_" + it.</summary>
+    public string DeviceId { get; }
+
+    /// <summary>What the device's UTC clock says; a test moves it at will.</summary>
+    public DateTime DeviceTime { get; set; }
+
+    /// <summary>Adds a cloud store pointed at <paramref name="databaseUrl"/>; it takes the player's key at creation.</summary>
+    public FirebaseManager AddCloudStore(string databaseUrl, string? playerOverride = null) =>
+        Add<FirebaseManager>("FirebaseManager", c =>
+        {
+            c.databaseUrl = databaseUrl;
+            c.playerIdOverride = playerOverride ?? string.Empty;
+        });
+
+    /// <summary>Adds the trusted clock; it fetches the time on its first frame (the next step).</summary>
+    public NetworkTimeManager AddTrustedClock(string worldTimeUrl = "") =>
+        Add<NetworkTimeManager>("NetworkTimeManager", c => c.worldTimeUrl = worldTimeUrl);
+
+    /// <summary>
+    /// Adds an object with the component, its fields set by <paramref name="setup"/> before its creation step,
+    /// as the scene data would set them.
+    /// </summary>
+    public T Add<T>(string objectName, Action<T>? setup = null) where T : Script, new()
+    {
+        T? component = null;
+        World.BuildScene(w =>
+        {
+            component = w.CreateObject(objectName).AddComponent<T>();
+            setup?.Invoke(component);
+        });
+        return component!;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step(float seconds = FrameSeconds) => World.Step(seconds);
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; while
+    /// requests are in flight each frame also waits a little real time for their replies.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 1000, float frameSeconds = FrameSeconds, string? what = null)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (condition())
+                return;
+            if (World.Web.InFlight > 0)
+                Thread.Sleep(2);
+            World.Step(frameSeconds);
+        }
+        if (!condition())
+            throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}.");
+    }
+
+    /// <summary>The messages of the log, of one level when given.</summary>
+    public IReadOnlyList<string> LogLines(LogLevel? level = null) =>
+        [.. World.Log.Snapshot().Where(e => level is null || e.Level == level).Select(e => e.Message)];
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+
+namespace Farm.Tests.Launch;
+
+/// <summary>
+/// Runs the built executable as a player would, in its own temporary folders (data, settings, logs), and
+/// returns how it ended. Bounded by a time-out; a process still running then is killed and reported.
+/// </summary>
+public sealed class FarmProcess : IDisposable
+{
+    private static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(90);
+
+    public FarmProcess() => Root = Directory.CreateTempSubdirectory("farm-run-").FullName;
+
+    public string Root { get; }
+
+    public string DataDir => Path.Combine(Root, "data");
+
+    public sealed record Outcome(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs Farm with the arguments; <paramref name="environment"/> entries with a null value are removed.</summary>
+    public Outcome Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Root,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Farm.dll"));
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        // Nothing of the user's own game is read or written.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Root, "config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "share");
+        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("FARM_", StringComparison.Ordinal)).ToList())
+            start.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeOut))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Farm {string.Join(' ', args)} did not end within {TimeOut.TotalSeconds} s");
+        }
+        return new Outcome(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="frames"/> frames and saves the last. A segfault at exit after the picture was
+    /// written (raylib's audio teardown, rarely) is retried once rather than failing the test.
+    /// </summary>
+    public (Outcome Outcome, string Png) Screenshot(int frames, params string[] extra)
+    {
+        var png = Path.Combine(Root, $"shot-{Guid.NewGuid():N}.png");
+        string[] args = ["--data-dir", DataDir, "--screenshot", png, "--frames", frames.ToString(), .. extra];
+        var outcome = Run(args);
+        if (outcome.ExitCode == 139 && File.Exists(png))
+        {
+            File.Delete(png);
+            outcome = Run(args);
+        }
+        return (outcome, png);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A log file still being closed by a dying process; the temp folder is cleaned up later anyway.
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Farm.Settings;
+
+namespace Farm.Tests.Settings;
+
+public class LaunchSettingsParserTests
+{
+    private static LaunchSettings Parse(string[] args, Dictionary<string, string>? env = null) =>
+        LaunchSettingsParser.Parse(args, name => env?.GetValueOrDefault(name));
+
+    [Fact]
+    public void With_nothing_set_the_embedded_database_and_a_1280x720_window_are_used()
+    {
+        var s = Parse([]);
+        Assert.Null(s.DatabaseUrl);
+        Assert.Null(s.TimeUrl);
+        Assert.Null(s.Player);
+        Assert.Null(s.Frames);
+        Assert.False(s.Headless);
+        Assert.Equal((1280, 720), (s.Width, s.Height));
+        Assert.EndsWith(Path.Combine("", "farm"), s.DataDirectory);
+    }
+
+    [Fact]
+    public void The_command_line_wins_over_the_environment_which_wins_over_defaults()
+    {
+        var env = new Dictionary<string, string>
+        {
+            ["FARM_DATABASE"] = "http://db.example:9000",
+            ["FARM_PLAYER"] = "anna",
+            ["FARM_SIZE"] = "800x600",
+            ["FARM_FULLSCREEN"] = "yes",
+            ["FARM_LANGUAGE"] = "en",
+        };
+        var s = Parse(["--player", "bob_2", "--size=1024x768"], env);
+        Assert.Equal("bob_2", s.Player);
+        Assert.Equal((1024, 768), (s.Width, s.Height));
+        Assert.Equal(new Uri("http://db.example:9000"), s.DatabaseUrl);
+        Assert.True(s.Fullscreen);
+        Assert.Equal("en", s.Language);
+    }
+
+    [Fact]
+    public void Headless_and_screenshot_runs_take_their_frame_count()
+    {
+        Assert.Equal(30, Parse(["--headless", "--frames", "30"]).Frames);
+        var dir = Path.GetTempPath();
+        var shot = Parse(["--screenshot", Path.Combine(dir, "a.png")]);
+        Assert.Equal(Path.Combine(Path.GetFullPath(dir), "a.png"), shot.ScreenshotPath);
+        Assert.True(shot.Frames > 0);
+        Assert.Equal((10, 10, 0, 40), Parse(["--safe-area", "10,10,0,40"]).SafeAreaInsets);
+    }
+
+    [Theory]
+    [InlineData("--database", "ftp://x", "--database")]
+    [InlineData("--database", "not a url", "--database")]
+    [InlineData("--database", "http://user:secret@db.example", "password")]
+    [InlineData("--time-url", "localhost:80", "--time-url")]
+    [InlineData("--size", "big", "--size")]
+    [InlineData("--size", "100x100", "--size")]
+    [InlineData("--frames", "0", "--frames")]
+    [InlineData("--frames", "-3", "--frames")]
+    [InlineData("--language", "english!", "--language")]
+    [InlineData("--player", "../../other", "--player")]
+    [InlineData("--player", "a\"}{b", "--player")]
+    [InlineData("--player", "with space", "--player")]
+    [InlineData("--safe-area", "1,2,3", "--safe-area")]
+    [InlineData("--screenshot", "/no/such/folder/x.png", "folder")]
+    [InlineData("--screenshot", "shot.jpg", ".png")]
+    public void A_malformed_value_is_refused_with_a_message_naming_the_setting(string option, string value, string mentioned)
+    {
+        var e = Assert.Throws<SettingsException>(() => Parse([option, value]));
+        Assert.Contains(mentioned, e.Message);
+        // Nothing secret is echoed back.
+        Assert.DoesNotContain("secret", e.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, "--frames")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "/tmp/x.png" }, "--headless")]
+    [InlineData(new[] { "--databse", "http://x" }, "unknown option")]
+    [InlineData(new[] { "--database" }, "needs a value")]
+    [InlineData(new[] { "--fullscreen=maybe" }, "--fullscreen")]
+    public void Contradictory_or_unknown_options_are_refused(string[] args, string mentioned)
+    {
+        var e = Assert.Throws<SettingsException>(() => Parse(args));
+        Assert.Contains(mentioned, e.Message);
+    }
+
+    [Fact]
+    public void A_bad_environment_value_is_refused_like_a_bad_argument()
+    {
+        var e = Assert.Throws<SettingsException>(() => Parse([], new() { ["FARM_FRAMES"] = "many" }));
+        Assert.Contains("--frames", e.Message);
+    }
+
+    [Fact]
+    public void Help_wins_over_everything_else()
+    {
+        Assert.True(Parse(["--size", "nonsense", "--help"]).HelpRequested);
+    }
+}
