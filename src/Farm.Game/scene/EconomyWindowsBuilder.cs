@@ -16,6 +16,9 @@ public static class EconomyWindowsBuilder
     public const string ShopPanelName = "ShopPanel";
     public const string LevelUpWindowName = "LevelUpWindow";
 
+    /// <summary>The shop's card container for the build menu, a direct child of "ShopPanel".</summary>
+    public const string ShopBuildContentName = "BuildContent";
+
     private static readonly Vector2 CloseSize = new(72, 72);
 
     public static EconomyWindows Build(SceneContext context)
@@ -43,7 +46,7 @@ public static class EconomyWindowsBuilder
         shop.AddComponent<CanvasGroup>();
         Text<Label>(shop, "TitleText", "МАГАЗИН", 48, TopCentre, new Vector2(0, -24), new Vector2(800, 70), HorizontalAlignment.Center, bold: true);
         var shopClose = Button(shop, "CloseButton", "X", TopRight, new Vector2(-18, -18), CloseSize, ButtonRed);
-        var buildContent = UiKit.Element(shop, "BuildContent").Stretch(left: 30, bottom: 30, right: 30, top: 120);
+        var buildContent = UiKit.Element(shop, ShopBuildContentName).Stretch(left: 30, bottom: 30, right: 30, top: 120);
         var buildGrid = buildContent.SceneObject.AddComponent<CardContainer>();
         buildGrid.Layout = CardLayout.Grid;
         buildGrid.CellSize = new Vector2(260, 330);
