@@ -6,7 +6,13 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // The window benchmark is a measured loop of its own; everything else goes through BenchmarkDotNet.
+        // "clouddb" runs the concurrent-load table and "render" the window's frame rate, each a measured
+        // loop of its own; everything else goes to BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "clouddb")
+        {
+            CloudDbLoadBenchmark.RunAsync(args[1..]).GetAwaiter().GetResult();
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "render")
             return RenderBench.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -11,7 +11,7 @@ namespace Farm.Engine.Physics;
 /// belongs to the object's layer; a destroyed object's collider stays solid until the frame ends.
 /// The own collider or the first one below: <c>GetComponentInChildren&lt;BoxCollider&gt;()</c>.
 /// </summary>
-public sealed class BoxCollider : Component
+public sealed class BoxCollider : Component, IRegistered
 {
     private Vector3 _size = Vector3.One;
     private Vector3 _center;
@@ -42,7 +42,7 @@ public sealed class BoxCollider : Component
     /// <summary>Whether queries see this collider now: in the scene and active in the hierarchy.</summary>
     public bool IsSolid => InScene && SceneObject.ActiveInHierarchy;
 
-    internal int RegistryIndex { get; set; } = -1;
+    int IRegistered.RegistryIndex { get; set; } = -1;
 
     /// <summary>The cached world box, rebuilt when the transform (or an ancestor) or the shape changed since.</summary>
     internal ref readonly OrientedBox CurrentBox()

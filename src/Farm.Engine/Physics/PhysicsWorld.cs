@@ -1,3 +1,4 @@
+using Farm.Engine.Components;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Farm.Engine.Rendering;
@@ -15,7 +16,7 @@ public sealed class PhysicsWorld
     public const int AllLayers = -1;
 
     private readonly World _world;
-    private readonly List<BoxCollider> _colliders = [];
+    private readonly ComponentRegistry<BoxCollider> _colliders = new();
     private readonly ColliderPointerEvents _pointer;
 
     internal PhysicsWorld(World world)
@@ -25,7 +26,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Every collider in the scene, inactive ones included, in no particular order.</summary>
-    public IReadOnlyList<BoxCollider> Colliders => _colliders;
+    public IReadOnlyList<BoxCollider> Colliders => _colliders.Items;
 
     /// <summary>
     /// The nearest solid collider on the mask that the ray enters within <paramref name="maxDistance"/>.
@@ -41,7 +42,7 @@ public sealed class PhysicsWorld
         BoxCollider? best = null;
         var bestDistance = maxDistance;
         var bestNormal = Vector3.Zero;
-        foreach (var c in CollectionsMarshal.AsSpan(_colliders))
+        foreach (var c in _colliders.AsSpan())
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
@@ -78,7 +79,7 @@ public sealed class PhysicsWorld
         results.Clear();
         if (!(radius >= 0))
             return 0;
-        foreach (var c in CollectionsMarshal.AsSpan(_colliders))
+        foreach (var c in _colliders.AsSpan())
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
@@ -93,7 +94,7 @@ public sealed class PhysicsWorld
     public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = AllLayers)
     {
         var box = new OrientedBox(center, halfExtents, Quaternion.Normalize(rotation));
-        foreach (var c in CollectionsMarshal.AsSpan(_colliders))
+        foreach (var c in _colliders.AsSpan())
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
@@ -107,27 +108,10 @@ public sealed class PhysicsWorld
     internal void Register(BoxCollider c)
     {
         _world.AssertMainThread();
-        if (c.RegistryIndex >= 0)
-            return;
-        c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
     }
 
-    // Trees, grass and beds come and go by the hundred: swap-remove keeps leaving O(1).
-    internal void Unregister(BoxCollider c)
-    {
-        var index = c.RegistryIndex;
-        if (index < 0)
-            return;
-        var last = _colliders.Count - 1;
-        if (index != last)
-        {
-            _colliders[index] = _colliders[last];
-            _colliders[index].RegistryIndex = index;
-        }
-        _colliders.RemoveAt(last);
-        c.RegistryIndex = -1;
-    }
+    internal void Unregister(BoxCollider c) => _colliders.Remove(c);
 
     /// <summary>Pointer-down, pointer-enter and click on the collider under the pointer, to the scripts of its object.</summary>
     internal void DispatchPointerEvents() => _pointer.Dispatch();

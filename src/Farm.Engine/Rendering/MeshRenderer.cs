@@ -6,7 +6,7 @@ namespace Farm.Engine.Rendering;
 /// Draws one mesh with one material at its object's world transform. The backend draws every renderer
 /// of <see cref="RenderingWorld.Renderers"/> that <see cref="IsVisible"/>, with <see cref="SharedMaterial"/>.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegistered
 {
     private Material _material = new();
     private bool _ownsMaterial = true;
@@ -52,7 +52,7 @@ public sealed class MeshRenderer : Component
         ? mesh.LocalBounds.Transform(Transform.LocalToWorld)
         : new Bounds(Transform.Position, default);
 
-    internal int RegistryIndex { get; set; } = -1;
+    int IRegistered.RegistryIndex { get; set; } = -1;
 
     protected internal override void OnEnterScene() => World.Rendering.Register(this);
 

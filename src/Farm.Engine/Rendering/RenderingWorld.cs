@@ -1,3 +1,4 @@
+using Farm.Engine.Components;
 namespace Farm.Engine.Rendering;
 
 /// <summary>
@@ -7,13 +8,13 @@ namespace Farm.Engine.Rendering;
 public sealed class RenderingWorld
 {
     private readonly World _world;
-    private readonly List<MeshRenderer> _renderers = [];
+    private readonly ComponentRegistry<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = [];
 
     internal RenderingWorld(World world) => _world = world;
 
     /// <summary>Every renderer in the scene, inactive ones included: draw those whose <see cref="MeshRenderer.IsVisible"/> holds.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
 
     /// <summary>Every camera in the scene, inactive ones included.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -30,30 +31,13 @@ public sealed class RenderingWorld
         }
     }
 
-    // Renderers come and go by the thousand (cards, trees, grass): swap-remove keeps that O(1).
     internal void Register(MeshRenderer r)
     {
         _world.AssertMainThread();
-        if (r.RegistryIndex >= 0)
-            return;
-        r.RegistryIndex = _renderers.Count;
         _renderers.Add(r);
     }
 
-    internal void Unregister(MeshRenderer r)
-    {
-        var index = r.RegistryIndex;
-        if (index < 0)
-            return;
-        var last = _renderers.Count - 1;
-        if (index != last)
-        {
-            _renderers[index] = _renderers[last];
-            _renderers[index].RegistryIndex = index;
-        }
-        _renderers.RemoveAt(last);
-        r.RegistryIndex = -1;
-    }
+    internal void Unregister(MeshRenderer r) => _renderers.Remove(r);
 
     internal void Register(Camera c)
     {

@@ -1,17 +1,21 @@
 using System.Numerics;
+using Farm.Engine.Routines;
 using Farm.Game.Common;
 
 namespace Farm.Game.Cloud;
 
 public sealed partial class FirebaseManager
 {
-    /// <summary>PUTs the bed's <see cref="PlotRecord"/> to "plots/&lt;objectId&gt;"; an empty planting time becomes the trusted now.</summary>
-    public void SavePlotState(string objectId, string state, string cropType, Vector3 position, string plantedAt)
+    /// <summary>
+    /// PUTs the bed's <see cref="PlotRecord"/> to "plots/&lt;objectId&gt;"; an empty planting time becomes the
+    /// trusted now. The returned routine ends when the write has ended, answered or failed.
+    /// </summary>
+    public Routine SavePlotState(string objectId, string state, string cropType, Vector3 position, string plantedAt)
     {
         if (string.IsNullOrEmpty(plantedAt))
             plantedAt = TimeText.From(NetworkTimeManager.TrustedUtcNow(World));
         var record = new PlotRecord(state, cropType, plantedAt, position.X, position.Y, position.Z);
-        Put(PlayerTree.Child(PlayerTree.Plots, objectId), record.ToJson());
+        return Put(PlayerTree.Child(PlayerTree.Plots, objectId), record.ToJson());
     }
 
     /// <summary>PUTs the wild tree's <see cref="WildTreeRecord"/> to "trees/&lt;treeId&gt;"; the planting time goes as passed.</summary>
@@ -45,5 +49,5 @@ public sealed partial class FirebaseManager
         Put(PlayerTree.ChickensData + "/" + coopId + "/" + chickenId, new AnimalRecord(state, fedAtTime).ToJson());
 
     // Every saver writes the whole record without waiting; the request is on its way before this returns.
-    private void Put(string path, string json) => StartRoutine(PutWebRequest(PlayerDocumentUrl(path), json));
+    private Routine Put(string path, string json) => StartRoutine(PutWebRequest(PlayerDocumentUrl(path), json));
 }

@@ -1,3 +1,5 @@
+using Farm.Engine.UI;
+
 namespace Farm.Game.Economy;
 
 /// <summary>One fruit tree that can be planted on a fruit plot.</summary>
@@ -27,4 +29,7 @@ public sealed class FruitTreeItem
     public float fruitGrowthDays;
 
     public int requiredLevel;
+
+    /// <summary>Icon of the tree, and of its fruit in the storage window.</summary>
+    public Sprite? treeIcon;
 }

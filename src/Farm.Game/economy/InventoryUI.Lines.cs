@@ -1,3 +1,5 @@
+using Farm.Engine;
+
 namespace Farm.Game.Economy;
 
 // The red warning line and the growth tooltip line: any subsystem shows a short text there for a moment.
@@ -12,15 +14,15 @@ public partial class InventoryUI
         if (storageFullWarningText is null)
             return;
         CancelInvokeLater(nameof(HideStorageFullWarningCustom));
-        storageFullWarningText.text = customMessage;
+        storageFullWarningText.Text = customMessage;
+        storageFullWarningText.Color = new Color(1, 0, 0, 1);
+        storageFullWarningText.SceneObject.SetActive(true);
         InvokeLater(nameof(HideStorageFullWarningCustom), WarningSeconds);
     }
 
     public void ShowStorageFullWarningCustom() => ShowCustomWarningMessageCustom("Склад ферми заповнено!");
 
-    public void HideStorageFullWarningCustom()
-    {
-    }
+    public void HideStorageFullWarningCustom() => storageFullWarningText?.SceneObject.SetActive(false);
 
     /// <summary>Shows a text in the tooltip line for 1 s of game time.</summary>
     public void ShowCropGrowthTooltipCustom(string messageText)
@@ -28,11 +30,10 @@ public partial class InventoryUI
         if (cropInfoTooltipText is null)
             return;
         CancelInvokeLater(nameof(HideCropGrowthTooltipCustom));
-        cropInfoTooltipText.text = messageText;
+        cropInfoTooltipText.Text = messageText;
+        cropInfoTooltipText.SceneObject.SetActive(true);
         InvokeLater(nameof(HideCropGrowthTooltipCustom), TooltipSeconds);
     }
 
-    public void HideCropGrowthTooltipCustom()
-    {
-    }
+    public void HideCropGrowthTooltipCustom() => cropInfoTooltipText?.SceneObject.SetActive(false);
 }

@@ -1,7 +1,8 @@
 using Farm.Engine;
 using Farm.Engine.Components;
-using Farm.Game.Common;
 using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Common;
 using Farm.Game.Construction;
 
 namespace Farm.Game.Economy;
@@ -19,12 +20,12 @@ public partial class InventoryUI : Script
     public SceneObject? inventoryPanelObject;
     public SceneObject? itemsContainer;
     public Template? inventoryCardPrefab;
-    public PendingLabel? energyIndicatorText;
-    public PendingLabel? windowTitleText;
-    public PendingLabel? storageProgressText;
-    public PendingLabel? buttonLabelLegacyText;
-    public PendingLabel? storageFullWarningText;
-    public PendingLabel? cropInfoTooltipText;
+    public TextLabel? energyIndicatorText;
+    public TextLabel? windowTitleText;
+    public TextLabel? storageProgressText;
+    public Label? buttonLabelLegacyText;
+    public TextLabel? storageFullWarningText;
+    public TextLabel? cropInfoTooltipText;
 
     /// <summary>Window mode: the farm warehouse once one stands, else the player's backpack. Memory only.</summary>
     public bool isWarehouseActive;
@@ -70,11 +71,11 @@ public partial class InventoryUI : Script
         if (isWarehouseActive && cap <= ResourceManager.BackpackCapacity && World.FindFirst<WarehouseBuilding>() is { } warehouse)
             cap = warehouse.NewStorageLimitPublic;
         if (windowTitleText is not null)
-            windowTitleText.text = $"{(isWarehouseActive ? WarehouseTitle : BackpackTitle)} ({items} / {cap})";
+            windowTitleText.Text = $"{(isWarehouseActive ? WarehouseTitle : BackpackTitle)} ({items} / {cap})";
         if (storageProgressText is not null)
-            storageProgressText.text = $"{items} / {cap}";
+            storageProgressText.Text = $"{items} / {cap}";
         if (buttonLabelLegacyText is not null)
-            buttonLabelLegacyText.text = isWarehouseActive ? "Склад" : "Рюкзак";
+            buttonLabelLegacyText.Text = isWarehouseActive ? "Склад" : "Рюкзак";
     }
 
     public void ChangeTitleToWarehouse(bool isWarehouse)
@@ -88,6 +89,6 @@ public partial class InventoryUI : Script
     public void RefreshEnergyText(int current, int max)
     {
         if (energyIndicatorText is not null)
-            energyIndicatorText.text = $"{current} / {max}";
+            energyIndicatorText.Text = $"{current} / {max}";
     }
 }

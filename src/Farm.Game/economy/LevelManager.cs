@@ -1,6 +1,7 @@
 using System.Globalization;
 using Farm.Engine;
 using Farm.Engine.Components;
+using Farm.Engine.UI;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
 
@@ -12,8 +13,8 @@ namespace Farm.Game.Economy;
 /// </summary>
 public class LevelManager : Script
 {
-    public PendingLabel? levelText;
-    public PendingLabel? xpText;
+    public TextLabel? levelText;
+    public TextLabel? xpText;
     public int currentLevel = 1;
 
     /// <summary>Experience gathered towards the next level.</summary>
@@ -44,7 +45,7 @@ public class LevelManager : Script
     }
 
     /// <summary>Experience needed to leave <paramref name="level"/>: 150 × level − 50.</summary>
-    public static int GetXpRequiredForLevel(int level) => 150 * level - 50;
+    public int GetXpRequiredForLevel(int level) => 150 * level - 50;
 
     public int GetCurrentLevel() => currentLevel;
 
@@ -76,9 +77,9 @@ public class LevelManager : Script
     public void UpdateUI()
     {
         if (levelText is not null)
-            levelText.text = $"Рівень: {currentLevel}";
+            levelText.Text = $"Рівень: {currentLevel}";
         if (xpText is not null)
-            xpText.text = $"Досвід: {currentXp}/{GetXpRequiredForLevel(currentLevel)}";
+            xpText.Text = $"Досвід: {currentXp}/{GetXpRequiredForLevel(currentLevel)}";
     }
 
     /// <summary>Both values as bare whole numbers, level first, without waiting for the answers.</summary>

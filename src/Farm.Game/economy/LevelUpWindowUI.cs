@@ -1,8 +1,9 @@
 using System.Text;
 using Farm.Engine;
 using Farm.Engine.Components;
-using Farm.Game.Common;
 using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
 
@@ -12,7 +13,9 @@ public class LevelUpWindowUI : Script
     public SceneObject? windowPanel;
 
     /// <summary>The window's rich text.</summary>
-    public PendingLabel? congratulationText;
+    public RichLabel? congratulationText;
+
+    public Button? closeButton;
 
     /// <summary>The latest window created; nothing reads it.</summary>
     public static LevelUpWindowUI? Instance { get; private set; }
@@ -25,6 +28,10 @@ public class LevelUpWindowUI : Script
         Instance = this;
         GameStatics.HookWorld(World);
         windowPanel?.SetActive(false);
+        if (closeButton is null)
+            return;
+        closeButton.OnClick.RemoveAllListeners();
+        closeButton.OnClick.AddListener(HideWindowCustom);
     }
 
     /// <summary>Fills the text and shows the window; nothing without its panel or text.</summary>
@@ -32,7 +39,7 @@ public class LevelUpWindowUI : Script
     {
         if (windowPanel is null || congratulationText is null)
             return;
-        congratulationText.text = CongratulationText(newLevel, energyReward, gemsReward, unlockedItems);
+        congratulationText.Text = CongratulationText(newLevel, energyReward, gemsReward, unlockedItems);
         windowPanel.SetActive(true);
     }
 

@@ -17,6 +17,8 @@ public partial class ResourceManager : IRegenerating
     /// <summary>Game seconds between two checks of the energy tick.</summary>
     internal const float EnergyTickPeriod = 15;
 
+    private Routine? energyTick;
+
     /// <summary><c>EnergyRegenInterval</c>, decided afresh at every check.</summary>
     public double EnergyRegenInterval => HasHouseOnFarmCustom() ? EnergyIntervalWithHouse : EnergyIntervalWithoutHouse;
 
@@ -56,7 +58,7 @@ public partial class ResourceManager : IRegenerating
         currentEnergy = 100;
         lastServerRegenTime = TimeText.From(TrustedUtcNow());
         UpdateEnergyUI();
-        StartRoutine(OnlineEnergyRegenRoutineCustom());
+        StartEnergyTick();
     }
 
     /// <summary>
@@ -95,7 +97,7 @@ public partial class ResourceManager : IRegenerating
             SaveEnergyRecord();
         }
         UpdateEnergyUI();
-        StartRoutine(OnlineEnergyRegenRoutineCustom());
+        StartEnergyTick();
     }
 
     /// <summary>The time away credited; at or above the cap the stored stamp is kept.</summary>
@@ -112,6 +114,11 @@ public partial class ResourceManager : IRegenerating
 
     /// <summary>The energy tick: every 15 s of game time, one unit when it has fallen due.</summary>
     public IEnumerator OnlineEnergyRegenRoutineCustom() => Regeneration.RegenTick(this, EnergyTickPeriod);
+
+    /// <summary>True once the launch has started the energy tick (after the energy load, when there is a cloud store).</summary>
+    internal bool EnergyTickStarted => energyTick is { IsRunning: true };
+
+    private void StartEnergyTick() => energyTick = StartRoutine(OnlineEnergyRegenRoutineCustom());
 
     /// <summary>Every frame: the HUD countdown to the next energy unit, refreshed once a game second.</summary>
     private void TickHudEnergyCountdown()

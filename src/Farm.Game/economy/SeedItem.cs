@@ -1,3 +1,5 @@
+using Farm.Engine.UI;
+
 namespace Farm.Game.Economy;
 
 /// <summary>One seed that can be sown on a bed; its key is also the resource key of its harvest.</summary>
@@ -13,4 +15,7 @@ public sealed class SeedItem
     public float growthDays;
 
     public int requiredLevel;
+
+    /// <summary>Icon in the seed menu and the storage window.</summary>
+    public Sprite? seedIcon;
 }

@@ -1,7 +1,7 @@
 using Farm.Engine;
 using Farm.Engine.Components;
-using Farm.Game.Common;
 using Farm.Engine.Scene;
+using Farm.Game.Common;
 using Farm.Game.Construction;
 using Farm.Game.Fields;
 using Farm.Game.Production;

@@ -17,6 +17,7 @@ public static class FarmScene
         CameraBuilder.Build,
         CanvasBuilder.Build,
         EconomyBuilder.Build,
+        FieldsBuilder.Build,
     ];
 
     /// <summary>Builds the scene into an empty world and returns what was built.</summary>

@@ -4,7 +4,6 @@ using Farm.Game.Production;
 
 namespace Farm.Game.Tests.Economy;
 
-[Collection(GameCollection.Name)]
 public class BuiltCountTests
 {
     [Fact]

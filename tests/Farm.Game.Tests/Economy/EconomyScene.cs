@@ -1,45 +1,55 @@
 using Farm.Engine;
-using Farm.Engine.Scene;
-using Farm.Game.Common;
+using Farm.Engine.Components;
+using Farm.Engine.UI;
+using Farm.Game.Cloud;
 using Farm.Game.Economy;
+using Farm.Game.Tests.Support;
 
 namespace Farm.Game.Tests.Economy;
 
-/// <summary>A world holding the economy's managers, with a device clock the test moves by hand.</summary>
+/// <summary>
+/// One launch holding the economy's managers, optionally with a cloud store on the embedded database; the
+/// device clock starts at <see cref="Start"/> and the test moves it by hand.
+/// </summary>
 internal sealed class EconomyScene : IDisposable
 {
     public static readonly DateTime Start = new(2026, 12, 26, 8, 0, 0, DateTimeKind.Utc);
 
-    public EconomyScene()
+    public EconomyScene(string player = "economy", string? databaseUrl = null)
     {
-        ResetStatics();
-        Now = Start;
-        World = new World();
-        World.Device.SetClock(() => Now);
-        World.BuildScene(w =>
-        {
-            Resources = w.CreateObject("ResourceManager").AddComponent<ResourceManager>();
-            Levels = w.CreateObject("LevelManager").AddComponent<LevelManager>();
-            Shop = w.CreateObject("ShopManager").AddComponent<ShopManager>();
-            Inventory = w.CreateObject("InventoryUI").AddComponent<InventoryUI>();
-        });
+        Game = new GameWorld(player, Start);
+        if (databaseUrl is not null)
+            Cloud = Game.AddCloudStore(databaseUrl);
+        Resources = Game.Add<ResourceManager>("ResourceManager");
+        Levels = Game.Add<LevelManager>("LevelManager");
+        Shop = Game.Add<ShopManager>("ShopManager");
+        Inventory = Game.Add<InventoryUI>("InventoryUI");
     }
 
-    public World World { get; }
+    public GameWorld Game { get; }
 
-    public DateTime Now { get; set; }
+    public World World => Game.World;
 
-    public ResourceManager Resources { get; private set; } = null!;
+    public DateTime Now
+    {
+        get => Game.DeviceTime;
+        set => Game.DeviceTime = value;
+    }
 
-    public LevelManager Levels { get; private set; } = null!;
+    public FirebaseManager? Cloud { get; }
 
-    public ShopManager Shop { get; private set; } = null!;
+    public ResourceManager Resources { get; }
 
-    public InventoryUI Inventory { get; private set; } = null!;
+    public LevelManager Levels { get; }
+
+    public ShopManager Shop { get; }
+
+    public InventoryUI Inventory { get; }
 
     /// <summary>An object named <paramref name="name"/> carrying one component of <typeparamref name="T"/>.</summary>
-    public T Place<T>(string name) where T : Engine.Components.Component, new() =>
-        World.CreateObject(name).AddComponent<T>();
+    public T Place<T>(string name) where T : Component, new() => World.CreateObject(name).AddComponent<T>();
+
+    public T NewLabel<T>(string name = "Label") where T : TextLabel, new() => Place<T>(name);
 
     /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds, float frameSeconds = 0.5f)
@@ -48,11 +58,10 @@ internal sealed class EconomyScene : IDisposable
             World.Step(frameSeconds);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        ResetStatics();
-    }
+    /// <summary>Steps until every request sent so far has been answered (deltas included).</summary>
+    public void Settle() =>
+        Game.RunUntil(() => World.Web.InFlight == 0 && (Cloud is null || Cloud.PendingDeltas("gems") + Cloud.PendingDeltas("gold") == 0),
+            frameSeconds: 0, what: "every request answered");
 
-    private static void ResetStatics() => GameStatics.ResetAll();
+    public void Dispose() => Game.Dispose();
 }

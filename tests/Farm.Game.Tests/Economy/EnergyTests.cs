@@ -1,10 +1,10 @@
+using Farm.Engine.UI;
 using Farm.Game.Construction;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Tests.Economy;
 
 /// <summary>Energy without a cloud store: the launch sets 100 and now, then the tick runs alone.</summary>
-[Collection(GameCollection.Name)]
 public class EnergyTests
 {
     private static string Text(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'");
@@ -108,18 +108,18 @@ public class EnergyTests
     {
         using var scene = new EconomyScene();
         var r = scene.Resources;
-        r.hudEnergyTimerText = new PendingLabel();
+        r.hudEnergyTimerText = scene.NewLabel<Label>();
         scene.World.Step(0.1f);
         scene.World.Step(0.1f);
-        Assert.Equal("МАКСИМУМ", r.hudEnergyTimerText.text);
+        Assert.Equal("МАКСИМУМ", r.hudEnergyTimerText.Text);
 
         r.SpendEnergy(1);
         scene.Now = EconomyScene.Start.AddMinutes(10).AddSeconds(30);
         scene.Run(1, 0.25f);
-        Assert.Equal("49:30", r.hudEnergyTimerText.text);
+        Assert.Equal("49:30", r.hudEnergyTimerText.Text);
 
         scene.Place<HouseBuilding>("building_house");
         scene.Run(1, 0.25f);
-        Assert.Equal("04:30", r.hudEnergyTimerText.text);
+        Assert.Equal("04:30", r.hudEnergyTimerText.Text);
     }
 }

@@ -1,8 +1,9 @@
+using Farm.Engine.Audio;
+using Farm.Engine.UI;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Tests.Economy;
 
-[Collection(GameCollection.Name)]
 public class LevelTests
 {
     [Theory]
@@ -14,6 +15,8 @@ public class LevelTests
         int level, int xp, int gain, int newLevel, int newXp, int levelsGained)
     {
         using var scene = new EconomyScene();
+        var fanfare = SoundSynth.Fanfare("levelUp");
+        scene.Resources.levelUpSound = fanfare;
         scene.World.Step(0.1f);
         scene.Levels.InitLevelData(level, xp);
         scene.Levels.AddXp(gain);
@@ -22,21 +25,22 @@ public class LevelTests
         Assert.Equal(100 + 10 * levelsGained, scene.Resources.currentEnergy);
         Assert.Equal(levelsGained, scene.Resources.GetResourceBalanceCustom("gems"));
         Assert.Equal(levelsGained, scene.World.Log.Snapshot().Count(l => l.Message.StartsWith("[LEVEL UP] Вітаємо! Новий рівень ферми: ")));
+        Assert.Equal(levelsGained, scene.World.Audio.Events.Count(e => e.Kind == AudioEventKind.OneShot && e.Clip == fanfare));
     }
 
     [Fact]
     public void The_hud_shows_the_level_and_the_experience_towards_the_next_one()
     {
         using var scene = new EconomyScene();
-        scene.Levels.levelText = new PendingLabel();
-        scene.Levels.xpText = new PendingLabel();
+        scene.Levels.levelText = scene.NewLabel<Label>();
+        scene.Levels.xpText = scene.NewLabel<Label>();
         scene.Levels.InitLevelData(0, 30);
         Assert.Equal(1, scene.Levels.currentLevel);
-        Assert.Equal("Рівень: 1", scene.Levels.levelText.text);
-        Assert.Equal("Досвід: 30/100", scene.Levels.xpText.text);
+        Assert.Equal("Рівень: 1", scene.Levels.levelText.Text);
+        Assert.Equal("Досвід: 30/100", scene.Levels.xpText.Text);
         scene.Levels.AddXp(80);
-        Assert.Equal("Рівень: 2", scene.Levels.levelText.text);
-        Assert.Equal("Досвід: 10/250", scene.Levels.xpText.text);
+        Assert.Equal("Рівень: 2", scene.Levels.levelText.Text);
+        Assert.Equal("Досвід: 10/250", scene.Levels.xpText.Text);
     }
 
     [Fact]

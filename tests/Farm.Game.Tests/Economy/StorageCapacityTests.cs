@@ -3,7 +3,6 @@ using Farm.Game.Production;
 
 namespace Farm.Game.Tests.Economy;
 
-[Collection(GameCollection.Name)]
 public class StorageCapacityTests
 {
     [Fact]

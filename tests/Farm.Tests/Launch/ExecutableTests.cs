@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game;
 using Farm.Game.Scene;
@@ -127,12 +128,21 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
             world.Step(1 / 60f);
         var screen = new Rect(0, 0, 1280, 720);
         var labels = world.FindAll<TextLabel>()
-            .Where(l => l.Text.Length > 0 && l.Color.A > 0.5f && !string.IsNullOrWhiteSpace(RichText.Strip(l.Text)))
+            .Where(l => l.Text.Length > 0 && l.Color.A > 0.5f && !string.IsNullOrWhiteSpace(RichText.Strip(l.Text)) && !FadedOut(l.SceneObject))
             .Select(l => (l.Text, Rect: world.Ui.GetScreenRect(l.SceneObject).Intersect(screen)))
             .Where(l => l.Rect.Width >= 8 && l.Rect.Height >= 8)
             .ToList();
         output.WriteLine($"{labels.Count} labels on screen: {string.Join(" | ", labels.Select(l => l.Text))}");
         return labels;
+    }
+
+    /// <summary>Under a canvas group faded to nothing: a window hidden that way stays active but draws nothing.</summary>
+    private static bool FadedOut(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<CanvasGroup>() is { Alpha: <= 0 })
+                return true;
+        return false;
     }
 
     public void Dispose() => _farm.Dispose();
