@@ -106,15 +106,25 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>
-    public void Draw(World world, string? screenshotPath = null)
+    public void Draw(World world, string? screenshotPath = null) => Draw(world, screenshotPath, out _);
+
+    /// <summary>As <see cref="Draw(World, string?)"/>, also giving the stopwatch ticks our drawing code took before the frame went to the driver.</summary>
+    public void Draw(World world, string? screenshotPath, out long drawingTicks)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         WorldDrawing.DrawScene(world, this);
         WorldDrawing.DrawInterface(world, this);
+        // Raylib batches 2D drawing until the frame ends; sending it here counts it as ours.
+        Rlgl.DrawRenderBatchActive();
+        drawingTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         if (screenshotPath is not null)
             Screenshot.Save(screenshotPath);
         Rl.EndDrawing();
     }
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int DrawnMeshes => _scene.LastDrawCount;
 
     public void Dispose()
     {
