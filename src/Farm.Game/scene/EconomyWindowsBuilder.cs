@@ -14,6 +14,7 @@ public static class EconomyWindowsBuilder
     public const string InventoryPanelName = "InventoryPanel";
     public const string InventoryCardName = "InventoryCard";
     public const string ShopPanelName = "ShopPanel";
+    public const string ShopBuildContentName = "BuildContent";
     public const string LevelUpWindowName = "LevelUpWindow";
 
     private static readonly Vector2 CloseSize = new(72, 72);
@@ -43,7 +44,7 @@ public static class EconomyWindowsBuilder
         shop.AddComponent<CanvasGroup>();
         Text<Label>(shop, "TitleText", "МАГАЗИН", 48, TopCentre, new Vector2(0, -24), new Vector2(800, 70), HorizontalAlignment.Center, bold: true);
         var shopClose = Button(shop, "CloseButton", "X", TopRight, new Vector2(-18, -18), CloseSize, ButtonRed);
-        var buildContent = UiKit.Element(shop, "BuildContent").Stretch(left: 30, bottom: 30, right: 30, top: 120);
+        var buildContent = UiKit.Element(shop, ShopBuildContentName).Stretch(left: 30, bottom: 30, right: 30, top: 120);
         var buildGrid = buildContent.SceneObject.AddComponent<CardContainer>();
         buildGrid.Layout = CardLayout.Grid;
         buildGrid.CellSize = new Vector2(260, 330);
