@@ -51,9 +51,9 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
     }
 
     [Theory]
-    [InlineData(2, "wheat", 1)] // wheat needs level 1; radish level 2
-    [InlineData(1, "radish", 0)]
-    public void Sowing_waits_for_the_seed_level(int level, string seed, int sownCount)
+    [InlineData(2, "radish", true)] // radish needs level 2
+    [InlineData(1, "radish", false)]
+    public void Sowing_waits_for_the_seed_level(int level, string seed, bool sown)
     {
         using var farm = new FieldWorld(db.NewPlayerId(), null, gold: 100, level: level);
         var bed = farm.PlaceBed(Bed);
@@ -61,7 +61,7 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
         Plot.currentlySelectedPlot = bed;
         farm.SeedMenu.SetActive(true);
         Plot.PlantOnSelectedPlotGlobalCustom(seed);
-        Assert.Equal(sownCount == 1 ? CropState.Planted : CropState.Empty, bed.currentState);
+        Assert.Equal(sown ? CropState.Planted : CropState.Empty, bed.currentState);
         Assert.False(farm.SeedMenu.ActiveSelf);
     }
 
