@@ -4,6 +4,18 @@ namespace Farm.Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) =>
+    private static int Main(string[] args)
+    {
+        // "clouddb" runs the concurrent-load table and "render" the window's frame rate, each a measured
+        // loop of its own; everything else goes to BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "clouddb")
+        {
+            CloudDbLoadBenchmark.RunAsync(args[1..]).GetAwaiter().GetResult();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "render")
+            return RenderBench.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

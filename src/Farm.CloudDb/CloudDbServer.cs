@@ -35,6 +35,9 @@ public sealed class CloudDbServer : IAsyncDisposable
     /// <summary>Every address the server listens on.</summary>
     public IReadOnlyList<Uri> Addresses { get; }
 
+    /// <summary>The tree and its file, for in-process measurements.</summary>
+    internal Database Database => _db;
+
     /// <summary>The data file in use, as a full path.</summary>
     public string DataPath => _db.FilePath;
 

@@ -25,6 +25,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly RaylibInput _input = new();
     private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
+    private bool _fullscreen;
 
     public DesktopWindow(WindowOptions options)
     {
@@ -43,7 +44,10 @@ public sealed class DesktopWindow : IDisposable
         // Escape belongs to the game (it leaves a text field first); closing is the game's call.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
+        {
             Rl.ToggleFullscreen();
+            _fullscreen = true;
+        }
         Rl.SetTargetFPS(options.TargetFps);
         if (options.Audio)
         {
@@ -87,6 +91,12 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void BeginFrame(World world)
     {
+        // The game may ask for full screen (or leave it); the window follows.
+        if (world.Device.FullScreen != _fullscreen)
+        {
+            Rl.ToggleFullscreen();
+            _fullscreen = world.Device.FullScreen;
+        }
         var (width, height) = (Width, Height);
         var scale = Rl.GetWindowScaleDPI();
         world.Device.SetScreen(width, height, 96f * (scale.X > 0 ? scale.X : 1f));
@@ -106,15 +116,25 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>
-    public void Draw(World world, string? screenshotPath = null)
+    public void Draw(World world, string? screenshotPath = null) => Draw(world, screenshotPath, out _);
+
+    /// <summary>As <see cref="Draw(World, string?)"/>, also giving the stopwatch ticks our drawing code took before the frame went to the driver.</summary>
+    public void Draw(World world, string? screenshotPath, out long drawingTicks)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         WorldDrawing.DrawScene(world, this);
         WorldDrawing.DrawInterface(world, this);
+        // Raylib batches 2D drawing until the frame ends; sending it here counts it as ours.
+        Rlgl.DrawRenderBatchActive();
+        drawingTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         if (screenshotPath is not null)
             Screenshot.Save(screenshotPath);
         Rl.EndDrawing();
     }
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int DrawnMeshes => _scene.LastDrawCount;
 
     public void Dispose()
     {

@@ -16,23 +16,24 @@ internal static class WorldDrawing
         Rl.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
         if (camera is null)
             return;
-        var (viewProjection, eye, forward) = CameraMatrices(camera, window.Width, window.Height);
+        var (width, height) = (window.Width, window.Height);
+        var (viewProjection, _, _) = CameraMatrices(camera, width, height);
+        var t = camera.Transform;
+        var volume = new ViewVolume(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 1f,
+            camera.NearClip, camera.FarClip, height);
         var renderers = world.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsVisible)
                 continue;
-            var material = r.SharedMaterial;
             var model = r.Transform.LocalToWorld;
-            window.Scene.Add(new DrawItem
-            {
-                Kind = r.Mesh!.Kind,
-                Model = model,
-                Color = ToVector(material.Color),
-                Transparent = material.IsTransparent,
-                Depth = Vector3.Dot(model.Translation - eye, forward),
-            });
+            var radius = ViewVolume.BoundingRadius(model);
+            if (!volume.Sees(model.Translation, radius, out var depth))
+                continue;
+            var material = r.SharedMaterial;
+            window.Scene.Add(r.Mesh!.Kind, model, ToVector(material.Color), material.IsTransparent, depth,
+                volume.WantsFineDetail(radius, depth));
         }
         window.Scene.Flush(viewProjection, SceneLighting.Default);
     }

@@ -211,6 +211,26 @@ public sealed class RestSemanticsTests : IAsyncLifetime
         Assert.Equal(699, stored["k0699"]!.GetValue<int>());
     }
 
+    [Fact]
+    public async Task Large_answers_stream_whole_and_in_key_order_compact_and_pretty()
+    {
+        // Big enough to be streamed in parallel slices rather than sent in one piece.
+        var players = Enumerable.Range(0, 3000).Select(i => (Key: i % 7 == 0 ? i.ToString() : $"p{i:D5}", Value: $"{{\"coins\":{i},\"name\":\"n\\u00e9{i}\",\"plots\":[{i},{{\"crop\":\"wheat\"}}]}}")).ToList();
+        var body = "{" + string.Join(",", players.Select(p => $"\"{p.Key}\":{p.Value}")) + "}";
+        await _db.WriteAsync("big.json", body);
+
+        var compact = await _db.GetAsync("big.json");
+        Assert.True(compact.Text.Length > 100_000);
+        JsonAssert.Equal(body, compact.Json);
+        var expectedOrder = players.Select(p => p.Key).OrderBy(k => int.TryParse(k, out _) ? 0 : 1).ThenBy(k => int.TryParse(k, out var n) ? n : 0).ThenBy(k => k, StringComparer.Ordinal);
+        Assert.Equal(expectedOrder, JsonAssert.Keys(compact.Json));
+        Assert.DoesNotContain(" ", compact.Text);
+
+        var pretty = await _db.GetAsync("big.json?print=pretty");
+        JsonAssert.Equal(body, pretty.Json);
+        Assert.Contains("\n  \"p00001\" : {\n    \"coins\" : 1,", pretty.Text);
+    }
+
     private sealed class NonSeekableStream(byte[] data) : MemoryStream(data)
     {
         public override bool CanSeek => false;

@@ -27,6 +27,9 @@ internal sealed class RequestHandler
     private const int StreamSliceBytes = 256 * 1024;
     private const string JsonContentType = "application/json; charset=utf-8";
 
+    // Objects with this many children, once past the whole-answer size, are written in parallel slices.
+    private const int ParallelMinChildren = 64;
+
     private readonly Database _db;
     private readonly byte[]? _secretHash;
     private readonly Func<DateTimeOffset> _clock;
@@ -122,6 +125,10 @@ internal sealed class RequestHandler
             }
             case "POST":
             {
+                if (path.Length >= KeyRules.MaxDepth)
+                {
+                    throw RequestException.BadRequest($"Invalid path: Path is more than {KeyRules.MaxDepth} levels deep");
+                }
                 var value = await ReadBodyAsync(context, body => JsonBodyParser.ParseValue(body, path.Length + 1, Now()));
                 var name = _pushIds.Next();
                 if (value is not null)
@@ -259,6 +266,11 @@ internal sealed class RequestHandler
                 return;
             }
             var pipe = response.BodyWriter;
+            if (node is Branch { IsArray: false, Count: >= ParallelMinChildren } large && !query.Shallow)
+            {
+                await WriteSlicedAsync(pipe, large, query.Pretty, context.RequestAborted);
+                return;
+            }
             while (!writer.Write(pipe, StreamSliceBytes))
             {
                 var flushed = await pipe.FlushAsync(context.RequestAborted);
@@ -272,6 +284,58 @@ internal sealed class RequestHandler
         finally
         {
             JsonTreeWriter.Return(writer);
+        }
+    }
+
+    /// <summary>
+    /// Writes a large object as slices of its children produced on several cores at once and
+    /// sent in order, a bounded number ahead of the network.
+    /// </summary>
+    private static async Task WriteSlicedAsync(PipeWriter pipe, Branch branch, bool pretty, CancellationToken cancel)
+    {
+        var slices = Math.Min(branch.Count, 8 * Environment.ProcessorCount);
+        var ahead = Math.Max(2, Environment.ProcessorCount);
+        var pending = new Queue<Task<JsonTreeWriter>>();
+        var next = 0;
+        Task<JsonTreeWriter> Start(int slice)
+        {
+            var start = (int)((long)branch.Count * slice / slices);
+            var end = (int)((long)branch.Count * (slice + 1) / slices);
+            return Task.Run(() =>
+            {
+                var writer = JsonTreeWriter.RentSlice(branch, start, end, pretty);
+                writer.Write(null, long.MaxValue);
+                return writer;
+            }, CancellationToken.None);
+        }
+        try
+        {
+            pipe.Write("{"u8);
+            while (next < slices || pending.Count > 0)
+            {
+                while (next < slices && pending.Count < ahead)
+                {
+                    pending.Enqueue(Start(next++));
+                }
+                var writer = await pending.Dequeue();
+                try
+                {
+                    await pipe.WriteAsync(writer.Buffered, cancel);
+                }
+                finally
+                {
+                    JsonTreeWriter.Return(writer);
+                }
+            }
+            pipe.Write(pretty ? "\n}"u8 : "}"u8);
+            await pipe.FlushAsync(cancel);
+        }
+        finally
+        {
+            while (pending.Count > 0)
+            {
+                JsonTreeWriter.Return(await pending.Dequeue());
+            }
         }
     }
 

@@ -156,7 +156,8 @@ internal sealed class JsonBodyParser
                 {
                     throw RequestException.BadRequest(InvalidJson);
                 }
-                return new Leaf(JsonText.FormatNumber(number));
+                Span<byte> digits = stackalloc byte[32];
+                return SharedValues.Leaf(digits[..JsonText.FormatNumber(number, digits)]);
             case JsonTokenType.String:
                 return ReadString(ref reader);
             case JsonTokenType.StartObject:
@@ -176,6 +177,15 @@ internal sealed class JsonBodyParser
             if (!Utf8.IsValid(raw))
             {
                 throw RequestException.BadRequest(InvalidJson);
+            }
+            if (raw.Length + 2 <= SharedValues.MaxLeafBytes)
+            {
+                // An unescaped JSON string holds no character that needs escaping.
+                Span<byte> quoted = stackalloc byte[SharedValues.MaxLeafBytes];
+                quoted[0] = (byte)'"';
+                raw.CopyTo(quoted[1..]);
+                quoted[raw.Length + 1] = (byte)'"';
+                return SharedValues.Leaf(quoted[..(raw.Length + 2)]);
             }
             return new Leaf(JsonText.QuoteUtf8(raw));
         }
@@ -205,7 +215,7 @@ internal sealed class JsonBodyParser
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             var keyStart = reader.TokenStartIndex;
-            var key = reader.GetString()!;
+            var key = ReadKey(ref reader);
             reader.Read();
             if (key.Length > 0 && key[0] == '.')
             {
@@ -248,6 +258,20 @@ internal sealed class JsonBodyParser
             return special;
         }
         return Branch.FromUnsorted(children);
+    }
+
+    private static string ReadKey(ref Utf8JsonReader reader)
+    {
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence && reader.ValueSpan.Length <= SharedValues.MaxKeyChars)
+        {
+            Span<char> chars = stackalloc char[SharedValues.MaxKeyChars];
+            if (Utf8.ToUtf16(reader.ValueSpan, chars, out _, out var written, replaceInvalidSequences: false) != OperationStatus.Done)
+            {
+                throw RequestException.BadRequest(InvalidJson);
+            }
+            return SharedValues.Key(chars[..written]);
+        }
+        return reader.GetString()!;
     }
 
     private Node? ReadArray(ref Utf8JsonReader reader, int depth)

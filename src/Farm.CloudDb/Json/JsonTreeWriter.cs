@@ -25,6 +25,8 @@ internal sealed class JsonTreeWriter
     private bool _shallow;
     private bool _started;
     private bool _done;
+    private int _rangeStart;
+    private int _rangeEnd = -1;
 
     public static JsonTreeWriter Rent(Node? root, bool pretty, bool shallow)
     {
@@ -38,9 +40,23 @@ internal sealed class JsonTreeWriter
         return writer;
     }
 
+    /// <summary>
+    /// A writer for the entries <paramref name="start"/> to <paramref name="end"/> of an object,
+    /// without its braces: slices of one large object can be written in parallel and joined in order.
+    /// </summary>
+    public static JsonTreeWriter RentSlice(Branch branch, int start, int end, bool pretty)
+    {
+        var writer = Rent(branch, pretty, shallow: false);
+        writer._rangeStart = start;
+        writer._rangeEnd = end;
+        return writer;
+    }
+
     public static void Return(JsonTreeWriter writer)
     {
         writer._root = null;
+        writer._rangeStart = 0;
+        writer._rangeEnd = -1;
         writer._output = null;
         Array.Clear(writer._frames);
         writer._pos = 0;
@@ -120,6 +136,9 @@ internal sealed class JsonTreeWriter
             case Leaf leaf:
                 WriteLeaf(leaf);
                 return true;
+            case Branch branch when _rangeEnd >= 0:
+                _frames[_depth++] = new Frame(branch, isArray: false) { Index = _rangeStart };
+                return _rangeStart >= _rangeEnd;
             default:
                 Open((Branch)_root);
                 return false;
@@ -129,6 +148,13 @@ internal sealed class JsonTreeWriter
     private void Step()
     {
         ref var frame = ref _frames[_depth - 1];
+        if (_depth == 1 && frame.Index == _rangeEnd)
+        {
+            frame = default;
+            _depth = 0;
+            _done = true;
+            return;
+        }
         if (frame.Index == frame.Node.Count)
         {
             Close(frame.IsArray);
@@ -206,7 +232,19 @@ internal sealed class JsonTreeWriter
     private void WriteKey(string key)
     {
         var span = Reserve(JsonText.MaxQuotedLength(key.Length) + 3);
-        var length = JsonText.WriteQuoted(key, span);
+        int length;
+        // Most keys are plain ASCII: narrow them directly. Keys never hold control characters.
+        if (System.Text.Ascii.FromUtf16(key, span[1..], out var ascii) == OperationStatus.Done
+            && span.Slice(1, ascii).IndexOfAny((byte)'"', (byte)'\\') < 0)
+        {
+            span[0] = (byte)'"';
+            span[ascii + 1] = (byte)'"';
+            length = ascii + 2;
+        }
+        else
+        {
+            length = JsonText.WriteQuoted(key, span);
+        }
         if (_pretty)
         {
             " : "u8.CopyTo(span[length..]);

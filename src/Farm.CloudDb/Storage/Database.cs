@@ -15,6 +15,7 @@ internal sealed class Database : IDisposable
     private const int MaxBatch = 1024;
 
     private readonly SqliteStore _store;
+    private readonly Checkpointer _checkpointer;
     private readonly Action<string>? _log;
     private readonly StoreSink _sink;
     private readonly object _gate = new();
@@ -27,6 +28,7 @@ internal sealed class Database : IDisposable
     private Database(SqliteStore store, Node? root, Action<string>? log)
     {
         _store = store;
+        _checkpointer = new Checkpointer(store.FilePath, log);
         _root = root;
         _log = log;
         _sink = new StoreSink(store);
@@ -87,6 +89,7 @@ internal sealed class Database : IDisposable
             Monitor.Pulse(_gate);
         }
         _writer.Join();
+        _checkpointer.Dispose();
         _store.Dispose();
     }
 
@@ -159,13 +162,18 @@ internal sealed class Database : IDisposable
         {
             batch[i].TrySetResult();
         }
+        if (_checkpointer.RestartWanted)
+        {
+            // The checkpointer has copied nearly all of the log; what is left is quick.
+            _checkpointer.RestartWanted = false;
+            _store.FinishCheckpoint();
+        }
+        _checkpointer.Signal();
         return true;
     }
 
     private sealed class StoreSink(SqliteStore store) : ITreeChangeSink
     {
-        public void Removed(ReadOnlySpan<string> path, Node old) => store.Remove(path, old);
-
-        public void Added(ReadOnlySpan<string> path, Node value) => store.Add(path, value);
+        public void Replaced(ReadOnlySpan<string> path, Node? old, Node? value) => store.Replace(path, old, value);
     }
 }

@@ -19,28 +19,36 @@ internal sealed class SqliteStore : IDisposable
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
-    private readonly SqliteCommand _rollback;
-    private readonly SqliteCommand _insert;
-    private readonly SqliteCommand _deleteExact;
-    private readonly SqliteCommand _deleteRange;
-    private readonly SqliteCommand _deleteAll;
-    private readonly StringBuilder _path = new();
+    private readonly FileStream _ownership;
+    private readonly sqlite3 _db;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
+    private readonly sqlite3_stmt _insert;
+    private readonly sqlite3_stmt _deleteExact;
+    private readonly sqlite3_stmt _deleteRange;
+    private readonly sqlite3_stmt _deleteAll;
 
-    private SqliteStore(SqliteConnection connection)
+    // The path being written, as UTF-8, grown as needed; rows are bound straight from it.
+    private byte[] _path = new byte[1024];
+    private int _pathLength;
+
+    private SqliteStore(SqliteConnection connection, FileStream ownership)
     {
         _connection = connection;
+        _ownership = ownership;
+        _db = connection.Handle!;
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
         _rollback = Prepare("ROLLBACK");
-        _insert = Prepare("INSERT OR REPLACE INTO nodes(path, value) VALUES($p, $v)", "$p", "$v");
-        _deleteExact = Prepare("DELETE FROM nodes WHERE path = $p", "$p");
-        _deleteRange = Prepare("DELETE FROM nodes WHERE path >= $lo AND path < $hi", "$lo", "$hi");
+        _insert = Prepare("INSERT OR REPLACE INTO nodes(path, value) VALUES(?1, ?2)");
+        _deleteExact = Prepare("DELETE FROM nodes WHERE path = ?1");
+        _deleteRange = Prepare("DELETE FROM nodes WHERE path >= ?1 AND path < ?2");
         _deleteAll = Prepare("DELETE FROM nodes");
     }
 
     public string FilePath => _connection.DataSource;
+
 
     /// <summary>Opens or creates the data file. Throws <see cref="CloudDbOpenException"/> and leaves the file alone when it is not ours.</summary>
     public static SqliteStore Open(string path)
@@ -60,6 +68,7 @@ internal sealed class SqliteStore : IDisposable
         {
             throw new CloudDbOpenException($"The data file {path} cannot be opened: {e.Message}", e);
         }
+        var ownership = TakeOwnership(full);
 
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -71,9 +80,6 @@ internal sealed class SqliteStore : IDisposable
         try
         {
             connection.Open();
-            // Exclusive locking keeps a second server off the same file, whose copy of the tree
-            // in memory would otherwise drift from the file.
-            Execute(connection, "PRAGMA locking_mode=EXCLUSIVE");
             var appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
             var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"));
             if (appId != ApplicationId && (appId != 0 || tables != 0))
@@ -94,9 +100,10 @@ internal sealed class SqliteStore : IDisposable
                 throw new CloudDbOpenException($"The data file {full} cannot use write-ahead logging (journal mode {mode}).");
             }
             Execute(connection, "PRAGMA synchronous=FULL");
+            // Checkpoints happen on the Checkpointer's connection, not inside this one's COMMIT.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
             Execute(connection, "PRAGMA cache_size=-65536");
             Execute(connection, "PRAGMA temp_store=MEMORY");
-            // Taking the write lock now makes a second server fail at start, not at its first write.
             Execute(connection, "BEGIN IMMEDIATE");
             if (appId == 0)
             {
@@ -105,11 +112,12 @@ internal sealed class SqliteStore : IDisposable
                 Execute(connection, $"PRAGMA user_version={SchemaVersion}");
             }
             Execute(connection, "COMMIT");
-            return new SqliteStore(connection);
+            return new SqliteStore(connection, ownership);
         }
         catch (SqliteException e)
         {
             connection.Dispose();
+            ownership.Dispose();
             var reason = e.SqliteErrorCode switch
             {
                 raw.SQLITE_NOTADB => "it is not a database",
@@ -124,8 +132,36 @@ internal sealed class SqliteStore : IDisposable
         catch
         {
             connection.Dispose();
+            ownership.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Holds an exclusive advisory lock on the file for as long as this store is open: a second
+    /// server on the same file would keep its own copy of the tree and the two would drift.
+    /// SQLite's own locks are of another kind and are not disturbed by it.
+    /// </summary>
+    private static FileStream TakeOwnership(string full)
+    {
+        try
+        {
+            return new FileStream(full, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (File.Exists(full))
+        {
+            throw new CloudDbOpenException($"The data file {full} cannot be used: another process has it open. It was left untouched.", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CloudDbOpenException($"The data file {full} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Copies what remains of the write-ahead log into the file, so that the log starts over at the next write.</summary>
+    public void FinishCheckpoint()
+    {
+        raw.sqlite3_wal_checkpoint_v2(_db, null, raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
     }
 
     /// <summary>Reads the whole tree. Rows come in path order, so each subtree arrives in one run.</summary>
@@ -141,104 +177,206 @@ internal sealed class SqliteStore : IDisposable
         }
     }
 
-    public void Begin() => _begin.ExecuteNonQuery();
+    public void Begin() => Step(_begin);
 
-    public void Commit() => _commit.ExecuteNonQuery();
+    public void Commit() => Step(_commit);
 
     public void Rollback()
     {
-        try
+        if (raw.sqlite3_get_autocommit(_db) == 0)
         {
-            _rollback.ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // SQLite may already have rolled the transaction back itself after the failure.
+            raw.sqlite3_step(_rollback);
+            raw.sqlite3_reset(_rollback);
         }
     }
 
-    /// <summary>Deletes what stood at the path: one row for a primitive, a prefix range for a subtree.</summary>
-    public void Remove(ReadOnlySpan<string> path, Node old)
+    /// <summary>
+    /// Mirrors one change of the tree. Old and new are compared first, so rewriting a document
+    /// with one field changed writes one row, and rewriting it unchanged writes none.
+    /// </summary>
+    public void Replace(ReadOnlySpan<string> path, Node? old, Node? value)
+    {
+        SetPath(path);
+        Diff(old, value);
+    }
+
+    private void Diff(Node? old, Node? value)
+    {
+        if (ReferenceEquals(old, value))
+        {
+            return;
+        }
+        switch (old, value)
+        {
+            case (null, not null):
+                AddRows(value);
+                return;
+            case (not null, null):
+                RemoveRows(old);
+                return;
+            case (Leaf oldLeaf, Leaf newLeaf):
+                if (!oldLeaf.Json.AsSpan().SequenceEqual(newLeaf.Json))
+                {
+                    AddRows(newLeaf);
+                }
+                return;
+            case (Branch oldBranch, Branch newBranch):
+                DiffChildren(oldBranch, newBranch);
+                return;
+            default:
+                RemoveRows(old!);
+                AddRows(value!);
+                return;
+        }
+    }
+
+    private void DiffChildren(Branch old, Branch value)
+    {
+        // Both child lists are in key order, so one merge pass pairs them up.
+        var length = _pathLength;
+        int i = 0, j = 0;
+        while (i < old.Count || j < value.Count)
+        {
+            var c = i == old.Count ? 1 : j == value.Count ? -1 : KeyOrder.Instance.Compare(old.EntryAt(i).Key, value.EntryAt(j).Key);
+            var key = c <= 0 ? old.EntryAt(i).Key : value.EntryAt(j).Key;
+            if (length > 0)
+            {
+                Append((byte)'/');
+            }
+            AppendKey(key);
+            if (c < 0)
+            {
+                RemoveRows(old.EntryAt(i++).Value);
+            }
+            else if (c > 0)
+            {
+                AddRows(value.EntryAt(j++).Value);
+            }
+            else
+            {
+                Diff(old.EntryAt(i++).Value, value.EntryAt(j++).Value);
+            }
+            _pathLength = length;
+        }
+    }
+
+    /// <summary>Deletes what stands at the current path: one row for a primitive, a prefix range for a subtree.</summary>
+    private void RemoveRows(Node old)
     {
         if (old is Leaf)
         {
-            _deleteExact.Parameters[0].Value = Join(path);
-            _deleteExact.ExecuteNonQuery();
+            Bind(_deleteExact, 1, _path.AsSpan(0, _pathLength));
+            Step(_deleteExact);
         }
-        else if (path.IsEmpty)
+        else if (_pathLength == 0)
         {
-            _deleteAll.ExecuteNonQuery();
+            Step(_deleteAll);
         }
         else
         {
-            var prefix = Join(path);
             // Keys never hold '/', so "p/" up to "p0" ('0' follows '/') is exactly the subtree of p.
-            _deleteRange.Parameters[0].Value = prefix + "/";
-            _deleteRange.Parameters[1].Value = prefix + "0";
-            _deleteRange.ExecuteNonQuery();
+            var length = _pathLength;
+            Append((byte)'/');
+            Bind(_deleteRange, 1, _path.AsSpan(0, _pathLength));
+            _path[_pathLength - 1] = (byte)'0';
+            Bind(_deleteRange, 2, _path.AsSpan(0, _pathLength));
+            Step(_deleteRange);
+            _pathLength = length;
         }
-    }
-
-    /// <summary>Inserts one row per primitive of the value at the path.</summary>
-    public void Add(ReadOnlySpan<string> path, Node value)
-    {
-        _path.Clear();
-        foreach (var key in path)
-        {
-            if (_path.Length > 0)
-            {
-                _path.Append('/');
-            }
-            _path.Append(key);
-        }
-        AddRows(value);
     }
 
     public void Dispose()
     {
-        foreach (var command in new[] { _begin, _commit, _rollback, _insert, _deleteExact, _deleteRange, _deleteAll })
+        foreach (var statement in new[] { _begin, _commit, _rollback, _insert, _deleteExact, _deleteRange, _deleteAll })
         {
-            command.Dispose();
+            statement.Dispose();
         }
         _connection.Dispose();
+        _ownership.Dispose();
     }
 
     private void AddRows(Node value)
     {
         if (value is Leaf leaf)
         {
-            _insert.Parameters[0].Value = _path.ToString();
-            _insert.Parameters[1].Value = leaf.Json;
-            _insert.ExecuteNonQuery();
+            Bind(_insert, 1, _path.AsSpan(0, _pathLength));
+            Check(raw.sqlite3_bind_blob(_insert, 2, leaf.Json));
+            Step(_insert);
             return;
         }
         var branch = (Branch)value;
-        var length = _path.Length;
+        var length = _pathLength;
         for (var i = 0; i < branch.Count; i++)
         {
             var entry = branch.EntryAt(i);
             if (length > 0)
             {
-                _path.Append('/');
+                Append((byte)'/');
             }
-            _path.Append(entry.Key);
+            AppendKey(entry.Key);
             AddRows(entry.Value);
-            _path.Length = length;
+            _pathLength = length;
         }
     }
 
-    private static string Join(ReadOnlySpan<string> path) => path.Length == 1 ? path[0] : string.Join('/', path.ToArray());
-
-    private SqliteCommand Prepare(string sql, params string[] parameters)
+    private void SetPath(ReadOnlySpan<string> path)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameters)
+        _pathLength = 0;
+        for (var i = 0; i < path.Length; i++)
         {
-            command.Parameters.Add(new SqliteParameter { ParameterName = name, Value = DBNull.Value });
+            if (i > 0)
+            {
+                Append((byte)'/');
+            }
+            AppendKey(path[i]);
         }
-        command.Prepare();
-        return command;
+    }
+
+    private void AppendKey(string key)
+    {
+        Reserve(Encoding.UTF8.GetMaxByteCount(key.Length));
+        _pathLength += Encoding.UTF8.GetBytes(key, _path.AsSpan(_pathLength));
+    }
+
+    private void Append(byte b)
+    {
+        Reserve(1);
+        _path[_pathLength++] = b;
+    }
+
+    private void Reserve(int bytes)
+    {
+        if (_path.Length - _pathLength < bytes)
+        {
+            Array.Resize(ref _path, Math.Max(_path.Length * 2, _pathLength + bytes));
+        }
+    }
+
+    private void Bind(sqlite3_stmt statement, int index, ReadOnlySpan<byte> utf8) =>
+        Check(raw.sqlite3_bind_text(statement, index, utf8));
+
+    private void Step(sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(_db).utf8_to_string(), raw.sqlite3_extended_errcode(_db));
+        }
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(_db).utf8_to_string(), rc);
+        }
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(_db, sql, out sqlite3_stmt statement));
+        return statement;
     }
 
     private static void CheckHeader(string path)

@@ -29,13 +29,9 @@ internal static class TreeOps
     {
         if (depth == path.Length)
         {
-            if (node is not null)
+            if (node is not null || value is not null)
             {
-                sink?.Removed(path.AsSpan(0, depth), node);
-            }
-            if (value is not null)
-            {
-                sink?.Added(path.AsSpan(0, depth), value);
+                sink?.Replaced(path.AsSpan(0, depth), node, value);
             }
             return value;
         }
@@ -61,7 +57,7 @@ internal static class TreeOps
         }
         if (node is not null)
         {
-            sink?.Removed(path.AsSpan(0, depth), node);
+            sink?.Replaced(path.AsSpan(0, depth), node, null);
         }
         return Branch.Single(key, SetAt(null, path, depth + 1, value, sink)!);
     }

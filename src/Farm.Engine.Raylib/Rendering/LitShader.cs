@@ -5,29 +5,36 @@ namespace Farm.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Our one 3D shader: a material colour lit by one directional light and a sky/ground ambient.
-/// Matrices are passed in the engine's row-vector form (v * M) and applied that way in GLSL.
+/// The view-projection is passed in the engine's row-vector form and applied that way (v * M); each
+/// instance's model matrix arrives as attributes, already in GLSL's column form (see <see cref="InstanceData"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
         #version 330 core
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 model;
-        uniform mat4 normalMatrix;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec3 instanceNormal0;
+        layout(location = 13) in vec3 instanceNormal1;
+        layout(location = 14) in vec3 instanceNormal2;
+        layout(location = 15) in vec4 instanceColor;
         uniform mat4 viewProjection;
         out vec3 worldNormal;
+        out vec4 baseColor;
         void main()
         {
-            worldNormal = (vec4(vertexNormal, 0.0) * normalMatrix).xyz;
-            gl_Position = vec4(vertexPosition, 1.0) * model * viewProjection;
+            worldNormal = mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal;
+            baseColor = instanceColor;
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            gl_Position = world * viewProjection;
         }
         """;
 
     private const string FragmentSource = """
         #version 330 core
         in vec3 worldNormal;
-        uniform vec4 baseColor;
+        in vec4 baseColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -43,10 +50,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly int _model;
-    private readonly int _normalMatrix;
     private readonly int _viewProjection;
-    private readonly int _baseColor;
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _skyAmbient;
@@ -57,10 +61,7 @@ internal sealed class LitShader : IDisposable
         _shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Rl.IsShaderValid(_shader))
             throw new InvalidOperationException("The 3D shader did not compile on this GPU driver.");
-        _model = Location("model");
-        _normalMatrix = Location("normalMatrix");
         _viewProjection = Location("viewProjection");
-        _baseColor = Location("baseColor");
         _lightDirection = Location("lightDirection");
         _lightColor = Location("lightColor");
         _skyAmbient = Location("skyAmbient");
@@ -78,13 +79,6 @@ internal sealed class LitShader : IDisposable
         SetVec3(_lightColor, lightColor);
         SetVec3(_skyAmbient, skyAmbient);
         SetVec3(_groundAmbient, groundAmbient);
-    }
-
-    public unsafe void SetObject(in Matrix4x4 model, in Matrix4x4 normalMatrix, Vector4 color)
-    {
-        Rlgl.SetUniformMatrix(_model, model);
-        Rlgl.SetUniformMatrix(_normalMatrix, normalMatrix);
-        Rlgl.SetUniform(_baseColor, &color, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     private static unsafe void SetVec3(int location, Vector3 v) =>

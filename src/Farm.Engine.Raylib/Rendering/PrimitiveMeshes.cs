@@ -5,12 +5,30 @@ namespace Farm.Engine.Raylib.Rendering;
 /// <summary>
 /// The unit primitives every model is composed of, each centred on the origin and fitting the cube
 /// from -0.5 to 0.5: a box, a cylinder and a cone along +y, a sphere, and a plane facing +y at y = 0.
-/// A renderer's transform (and the mesh's own size) scales them.
+/// A renderer's transform (and the mesh's own size) scales them. Round shapes come in two levels of
+/// detail: the fine one for what is near, the coarse one for what is small on screen.
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    public const int RoundSegments = 24;
-    public const int SphereRings = 12;
+    /// <summary>Segments around and rings from pole to pole of round shapes, fine and coarse.</summary>
+    public static readonly (int Segments, int Rings) Fine = (16, 8);
+    public static readonly (int Segments, int Rings) Coarse = (8, 4);
+
+    /// <summary>The mesh of a kind at a level of detail (boxes and planes have one).</summary>
+    public static MeshData Build(Farm.Engine.Rendering.MeshKind kind, bool fine)
+    {
+        var (segments, rings) = fine ? Fine : Coarse;
+        return kind switch
+        {
+            Farm.Engine.Rendering.MeshKind.Box => Box(),
+            Farm.Engine.Rendering.MeshKind.Cylinder => Cylinder(segments),
+            Farm.Engine.Rendering.MeshKind.Cone => Cone(segments),
+            Farm.Engine.Rendering.MeshKind.Sphere => Sphere(segments, rings),
+            Farm.Engine.Rendering.MeshKind.Plane => Plane(),
+            Farm.Engine.Rendering.MeshKind.Capsule => Capsule(segments, rings),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No mesh for this kind."),
+        };
+    }
 
     public static MeshData Box()
     {
@@ -43,19 +61,19 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    public static MeshData Cylinder() => Round(topRadius: 0.5f);
+    public static MeshData Cylinder(int segments) => Round(segments, topRadius: 0.5f);
 
-    public static MeshData Cone() => Round(topRadius: 0f);
+    public static MeshData Cone(int segments) => Round(segments, topRadius: 0f);
 
     /// <summary>A cylinder or (with a zero top radius) a cone: smooth side, flat caps.</summary>
-    private static MeshData Round(float topRadius)
+    private static MeshData Round(int segments, float topRadius)
     {
         const float bottomRadius = 0.5f;
         var m = new MeshData();
         var slope = (bottomRadius - topRadius) / 1f;
-        for (var i = 0; i < RoundSegments; i++)
+        for (var i = 0; i < segments; i++)
         {
-            var (a0, a1) = (Angle(i), Angle(i + 1));
+            var (a0, a1) = (Angle(i, segments), Angle(i + 1, segments));
             var (d0, d1) = (Dir(a0), Dir(a1));
             var n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope);
             var n1 = Vector3.Normalize(d1 + Vector3.UnitY * slope);
@@ -74,20 +92,20 @@ internal static class PrimitiveMeshes
                 m.AddTriangle(b0, b1, apex, nMid);
             }
         }
-        AddCap(m, -0.5f, bottomRadius, -Vector3.UnitY);
+        AddCap(m, segments, -0.5f, bottomRadius, -Vector3.UnitY);
         if (topRadius > 0)
-            AddCap(m, 0.5f, topRadius, Vector3.UnitY);
+            AddCap(m, segments, 0.5f, topRadius, Vector3.UnitY);
         return m;
     }
 
-    private static void AddCap(MeshData m, float y, float radius, Vector3 n)
+    private static void AddCap(MeshData m, int segments, float y, float radius, Vector3 n)
     {
         var centre = m.AddVertex(new(0, y, 0), n);
         var first = -1;
         var previous = -1;
-        for (var i = 0; i <= RoundSegments; i++)
+        for (var i = 0; i <= segments; i++)
         {
-            var v = i == RoundSegments ? first : m.AddVertex(Dir(Angle(i)) * radius + new Vector3(0, y, 0), n);
+            var v = i == segments ? first : m.AddVertex(Dir(Angle(i, segments)) * radius + new Vector3(0, y, 0), n);
             if (i == 0)
                 first = v;
             else
@@ -96,31 +114,31 @@ internal static class PrimitiveMeshes
         }
     }
 
-    public static MeshData Sphere() => Capsule(0.5f, 0f);
+    public static MeshData Sphere(int segments, int rings) => Capsule(segments, rings, 0.5f, 0f);
 
     /// <summary>Height 1 along y including its round ends, radius 0.25.</summary>
-    public static MeshData Capsule() => Capsule(0.25f, 0.25f);
+    public static MeshData Capsule(int segments, int rings) => Capsule(segments, rings, 0.25f, 0.25f);
 
     /// <summary>
     /// A sphere of the radius cut at its equator, the halves moved apart by twice <paramref name="halfLength"/>
     /// with a straight side between them (a plain sphere when that is zero).
     /// </summary>
-    private static MeshData Capsule(float radius, float halfLength)
+    private static MeshData Capsule(int segments, int rings, float radius, float halfLength)
     {
         var m = new MeshData();
-        const int half = SphereRings / 2;
-        // Rows 0..half are the upper cap down to its equator; rows half+1..SphereRings+1 repeat that
+        var half = rings / 2;
+        // Rows 0..half are the upper cap down to its equator; rows half+1..rings+1 repeat that
         // equator lower down, then the lower cap.
-        var rowCount = SphereRings + 2;
-        var rows = new int[rowCount, RoundSegments + 1];
+        var rowCount = rings + 2;
+        var rows = new int[rowCount, segments + 1];
         for (var r = 0; r < rowCount; r++)
         {
             var upper = r <= half;
-            var polar = MathF.PI * (upper ? r : r - 1) / SphereRings;
+            var polar = MathF.PI * (upper ? r : r - 1) / rings;
             var shift = new Vector3(0, upper ? halfLength : -halfLength, 0);
-            for (var s = 0; s <= RoundSegments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var d = Dir(Angle(s));
+                var d = Dir(Angle(s, segments));
                 var n = new Vector3(d.X * MathF.Sin(polar), MathF.Cos(polar), d.Z * MathF.Sin(polar));
                 rows[r, s] = m.AddVertex(n * radius + shift, n);
             }
@@ -129,7 +147,7 @@ internal static class PrimitiveMeshes
         {
             if (r == half && halfLength == 0)
                 continue;
-            for (var s = 0; s < RoundSegments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 var (a, b, c, d) = (rows[r, s], rows[r, s + 1], rows[r + 1, s + 1], rows[r + 1, s]);
                 var outward = Vector3.Normalize(m.Normals[a] + m.Normals[b] + m.Normals[c] + m.Normals[d]);
@@ -145,7 +163,7 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    private static float Angle(int i) => MathF.Tau * i / RoundSegments;
+    private static float Angle(int i, int segments) => MathF.Tau * i / segments;
 
     private static Vector3 Dir(float angle) => new(MathF.Sin(angle), 0, MathF.Cos(angle));
 }

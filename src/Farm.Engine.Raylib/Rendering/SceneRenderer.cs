@@ -1,55 +1,80 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Farm.Engine.Rendering;
 using Raylib_cs;
 
 namespace Farm.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the frame's mesh items with one shader: opaque ones first (grouped by mesh, so each vertex array
-/// is bound once), then translucent ones far to near with alpha blending and no depth write.
+/// Draws the frame's meshes with one shader: the opaque ones first, one instanced draw call per mesh kind
+/// and level of detail;
+/// then the translucent ones far to near (consecutive ones of a kind share a call) with alpha blending
+/// and no depth write. Nothing is allocated per frame once the buffers have grown to the scene.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
+    private static readonly int KindCount = Enum.GetValues<MeshKind>().Length;
+
     private readonly GpuMesh[] _meshes;
     private readonly LitShader _shader;
-    private readonly List<DrawItem> _opaque = new(1024);
-    private readonly List<DrawItem> _transparent = new(256);
-    private static readonly Comparison<DrawItem> ByPrimitive = static (a, b) => a.Kind.CompareTo(b.Kind);
-    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private readonly List<InstanceData>[] _opaque;
+    private readonly List<InstanceData> _transparent = new(64);
+    private readonly List<TransparentKey> _order = new(64);
+    private readonly List<InstanceData> _run = new(64);
+
+    /// <summary>Meshes are stored per kind and detail: slot = kind × 2 + (fine ? 1 : 0).</summary>
+    private static int Slot(MeshKind kind, bool fine) => (int)kind * 2 + (fine ? 1 : 0);
+
+    private readonly record struct TransparentKey(float Depth, int Index, int Slot);
+
+    private readonly struct FarToNear : IComparer<TransparentKey>
+    {
+        // Ties keep the order they were added in, so equal depths do not flicker between frames.
+        public int Compare(TransparentKey a, TransparentKey b)
+        {
+            var byDepth = b.Depth.CompareTo(a.Depth);
+            return byDepth != 0 ? byDepth : a.Index.CompareTo(b.Index);
+        }
+    }
 
     /// <summary>Needs the window (an OpenGL context) to exist.</summary>
     public SceneRenderer()
     {
         _shader = new LitShader();
-        // Indexed by kind, so the draw loop needs no lookup.
-        _meshes = new GpuMesh[Enum.GetValues<MeshKind>().Length];
+        // Indexed by slot, so adding an item needs no lookup.
+        _meshes = new GpuMesh[KindCount * 2];
+        _opaque = new List<InstanceData>[KindCount * 2];
         foreach (var kind in Enum.GetValues<MeshKind>())
-            _meshes[(int)kind] = new GpuMesh(Build(kind));
+            foreach (var fine in new[] { false, true })
+            {
+                _meshes[Slot(kind, fine)] = new GpuMesh(PrimitiveMeshes.Build(kind, fine));
+                _opaque[Slot(kind, fine)] = new List<InstanceData>(256);
+            }
     }
 
-    private static MeshData Build(MeshKind kind) => kind switch
-    {
-        MeshKind.Box => PrimitiveMeshes.Box(),
-        MeshKind.Cylinder => PrimitiveMeshes.Cylinder(),
-        MeshKind.Cone => PrimitiveMeshes.Cone(),
-        MeshKind.Sphere => PrimitiveMeshes.Sphere(),
-        MeshKind.Plane => PrimitiveMeshes.Plane(),
-        MeshKind.Capsule => PrimitiveMeshes.Capsule(),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No mesh for this kind."),
-    };
-
+    /// <summary>Meshes drawn by the last <see cref="Flush"/>.</summary>
     public int LastDrawCount { get; private set; }
 
-    /// <summary>Queues an item for <see cref="Flush"/>.</summary>
-    public void Add(in DrawItem item)
+    /// <summary>
+    /// Queues a mesh for <see cref="Flush"/>, in fine or coarse detail; <paramref name="depth"/> (along the
+    /// view) orders translucent ones.
+    /// </summary>
+    public void Add(MeshKind kind, in Matrix4x4 model, Vector4 color, bool transparent, float depth, bool fine = true)
     {
-        if (item.Transparent)
-            _transparent.Add(item);
+        var instance = new InstanceData(model, color);
+        var slot = Slot(kind, fine);
+        if (transparent)
+        {
+            _order.Add(new TransparentKey(depth, _transparent.Count, slot));
+            _transparent.Add(instance);
+        }
         else
-            _opaque.Add(item);
+        {
+            _opaque[slot].Add(instance);
+        }
     }
 
-    /// <summary>Draws and clears the queued items.</summary>
+    /// <summary>Draws and clears the queued meshes.</summary>
     public void Flush(in Matrix4x4 viewProjection, in SceneLighting light)
     {
         // Whatever 2D raylib has batched goes out before we take over the GL state.
@@ -61,41 +86,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
 
-        _opaque.Sort(ByPrimitive);
-        DrawAll(_opaque);
+        var drawn = 0;
+        for (var k = 0; k < _opaque.Length; k++)
+        {
+            var list = _opaque[k];
+            _meshes[k].DrawInstances(CollectionsMarshal.AsSpan(list));
+            drawn += list.Count;
+            list.Clear();
+        }
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(FarToNear);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            DrawAll(_transparent);
+            DrawTransparent();
             Rlgl.EnableDepthMask();
+            drawn += _transparent.Count;
+            _transparent.Clear();
+            _order.Clear();
         }
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
-        LastDrawCount = _opaque.Count + _transparent.Count;
-        _opaque.Clear();
-        _transparent.Clear();
+        LastDrawCount = drawn;
     }
 
-    private void DrawAll(List<DrawItem> items)
+    private void DrawTransparent()
     {
-        var bound = -1;
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+        var order = CollectionsMarshal.AsSpan(_order);
+        order.Sort(default(FarToNear));
+        var items = CollectionsMarshal.AsSpan(_transparent);
+        for (var start = 0; start < order.Length;)
         {
-            var mesh = _meshes[(int)item.Kind];
-            _shader.SetObject(item.Model, ViewMath.NormalMatrix(item.Model), item.Color);
-            if ((int)item.Kind != bound)
-            {
-                Rlgl.EnableVertexArray(mesh.VaoId);
-                bound = (int)item.Kind;
-            }
-            Rlgl.DrawVertexArrayElements(0, mesh.IndexCount, null);
+            var slot = order[start].Slot;
+            _run.Clear();
+            var end = start;
+            for (; end < order.Length && order[end].Slot == slot; end++)
+                _run.Add(items[order[end].Index]);
+            _meshes[slot].DrawInstances(CollectionsMarshal.AsSpan(_run));
+            start = end;
         }
     }
 

@@ -45,7 +45,7 @@ public class LevelManager : Script
     }
 
     /// <summary>Experience needed to leave <paramref name="level"/>: 150 × level − 50.</summary>
-    public static int GetXpRequiredForLevel(int level) => 150 * level - 50;
+    public int GetXpRequiredForLevel(int level) => 150 * level - 50;
 
     public int GetCurrentLevel() => currentLevel;
 

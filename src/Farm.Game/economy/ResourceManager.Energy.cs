@@ -17,6 +17,8 @@ public partial class ResourceManager : IRegenerating
     /// <summary>Game seconds between two checks of the energy tick.</summary>
     internal const float EnergyTickPeriod = 15;
 
+    private Routine? energyTick;
+
     /// <summary><c>EnergyRegenInterval</c>, decided afresh at every check.</summary>
     public double EnergyRegenInterval => HasHouseOnFarmCustom() ? EnergyIntervalWithHouse : EnergyIntervalWithoutHouse;
 
@@ -45,8 +47,6 @@ public partial class ResourceManager : IRegenerating
     }
 
     public void UpdateEnergyUI() => InventoryUI.Instance?.RefreshEnergyText(currentEnergy, maxEnergyLimit);
-
-    private Routine? energyTick;
 
     private void StartEnergyAtLaunch()
     {

@@ -46,8 +46,9 @@ public partial class ResourceManager
     public void AddResourceLocally(string resourceName, int amount)
     {
         var key = Key(resourceName);
-        var balance = resourcesDictionary.GetValueOrDefault(key);
-        resourcesDictionary[key] = Math.Max(0, balance + amount);
+        // Summed wide so that a huge gain saturates instead of wrapping round to nothing.
+        var sum = (long)resourcesDictionary.GetValueOrDefault(key) + amount;
+        resourcesDictionary[key] = (int)Math.Clamp(sum, 0, int.MaxValue);
         UpdateUI();
     }
 
@@ -57,11 +58,11 @@ public partial class ResourceManager
     /// <summary>What lies in general storage: every balance but gold, gems, wheat and water.</summary>
     public int GetCurrentTotalItemsCount()
     {
-        var total = 0;
+        var total = 0L;
         foreach (var (key, balance) in resourcesDictionary)
             if (!IsOutsideGeneralStorage(key))
                 total += balance;
-        return total;
+        return (int)Math.Clamp(total, int.MinValue, int.MaxValue);
     }
 
     /// <summary>The keys the storage window shows: balance above 0, not gold, gems, wheat or water, in key order.</summary>

@@ -40,14 +40,14 @@ public partial class ResourceManager
     }
 
     /// <summary>Room in general storage for that many more units.</summary>
-    public bool HasFreeSpaceFor(int amountNeeded) => GetCurrentTotalItemsCount() + amountNeeded <= GetMaxStorageLimitCustom();
+    public bool HasFreeSpaceFor(int amountNeeded) => (long)GetCurrentTotalItemsCount() + amountNeeded <= GetMaxStorageLimitCustom();
 
     /// <summary>Room for that many more of one key: wheat against the silos, water against the water capacity, the rest against general storage.</summary>
     public bool HasFreeSpaceForResourceCustom(string resourceName, int amountNeeded) =>
         Key(resourceName) switch
         {
-            "wheat" => GetResourceBalanceCustom("wheat") + amountNeeded <= GetMaxSiloCapacityCustom(),
-            "water" => GetResourceBalanceCustom("water") + amountNeeded <= GetMaxWaterCapacityCustom(),
+            "wheat" => (long)GetResourceBalanceCustom("wheat") + amountNeeded <= GetMaxSiloCapacityCustom(),
+            "water" => (long)GetResourceBalanceCustom("water") + amountNeeded <= GetMaxWaterCapacityCustom(),
             _ => HasFreeSpaceFor(amountNeeded),
         };
 

@@ -64,6 +64,9 @@ public partial class ResourceManager : Script
 
     protected override void OnFrame() => TickHudEnergyCountdown();
 
-    /// <summary>The launch loading of the player values, which lives beside this class; nothing until it is there.</summary>
+    /// <summary>
+    /// Starts a run of the launch loading of the player values (balances, level, farm name...). That loading
+    /// is a concern of its own beside this class; a build without it loads nothing at launch.
+    /// </summary>
     partial void StartPlayerValuesLoading();
 }

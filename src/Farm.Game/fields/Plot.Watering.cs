@@ -13,15 +13,21 @@ public partial class Plot
     /// <summary>The child's name under the bed's node.</summary>
     public const string LastWateredChild = "lastWateredAt";
 
-    /// <summary>Reads the time of the last watering of a bed loaded as growing; "none" when there is none or the read fails.</summary>
+    /// <summary>
+    /// Reads the time of the last watering of a bed loaded as growing; "none" when there is none or the read
+    /// fails. A watering made while the read was on its way is newer than what it brings, and stays.
+    /// </summary>
     public IEnumerator LoadLastWateredTimeFromCloudRoutineCustom()
     {
         if (Cloud is not { } cloud)
             yield break;
         var request = World.Web.Get(LastWateredUrl(cloud));
+        var before = lastWateredAtTime;
         try
         {
             yield return request.Send();
+            if (lastWateredAtTime != before)
+                yield break;
             var body = request.Result == WebResult.Success ? (request.Text ?? "").Trim() : "null";
             lastWateredAtTime = body == "null" ? TimeText.None : body.Replace("\"", "", StringComparison.Ordinal).Trim();
         }

@@ -17,6 +17,9 @@ public static class EconomyWindowsBuilder
     public const string ShopBuildContentName = "BuildContent";
     public const string LevelUpWindowName = "LevelUpWindow";
 
+    /// <summary>The shop's card container for the build menu, a direct child of "ShopPanel".</summary>
+    public const string ShopBuildContentName = "BuildContent";
+
     private static readonly Vector2 CloseSize = new(72, 72);
 
     public static EconomyWindows Build(SceneContext context)

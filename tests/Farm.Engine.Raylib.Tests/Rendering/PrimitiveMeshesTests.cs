@@ -10,24 +10,35 @@ namespace Farm.Engine.Raylib.Tests.Rendering;
 /// </summary>
 public class PrimitiveMeshesTests
 {
-    public static TheoryData<MeshKind> Kinds() => new(Enum.GetValues<MeshKind>());
-
-    private static MeshData Build(MeshKind kind) => kind switch
+    public static TheoryData<MeshKind, bool> Kinds()
     {
-        MeshKind.Box => PrimitiveMeshes.Box(),
-        MeshKind.Cylinder => PrimitiveMeshes.Cylinder(),
-        MeshKind.Cone => PrimitiveMeshes.Cone(),
-        MeshKind.Sphere => PrimitiveMeshes.Sphere(),
-        MeshKind.Plane => PrimitiveMeshes.Plane(),
-        MeshKind.Capsule => PrimitiveMeshes.Capsule(),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
-    };
+        var data = new TheoryData<MeshKind, bool>();
+        foreach (var kind in Enum.GetValues<MeshKind>())
+        {
+            data.Add(kind, true);
+            data.Add(kind, false);
+        }
+        return data;
+    }
+
+    public static TheoryData<MeshKind, bool> Solids()
+    {
+        var data = new TheoryData<MeshKind, bool>();
+        foreach (var kind in Enum.GetValues<MeshKind>().Where(k => k != MeshKind.Plane))
+        {
+            data.Add(kind, true);
+            data.Add(kind, false);
+        }
+        return data;
+    }
+
+    private static MeshData Build(MeshKind kind, bool fine) => PrimitiveMeshes.Build(kind, fine);
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Fills_exactly_the_engine_mesh_bounds(MeshKind kind)
+    public void Fills_exactly_the_engine_mesh_bounds(MeshKind kind, bool fine)
     {
-        var m = Build(kind);
+        var m = Build(kind, fine);
         var bounds = Mesh.Of(kind).LocalBounds;
         var min = m.Positions.Aggregate(Vector3.Min);
         var max = m.Positions.Aggregate(Vector3.Max);
@@ -37,9 +48,9 @@ public class PrimitiveMeshesTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_triangle_is_a_front_face_seen_from_the_side_its_normals_point_to(MeshKind kind)
+    public void Every_triangle_is_a_front_face_seen_from_the_side_its_normals_point_to(MeshKind kind, bool fine)
     {
-        var m = Build(kind);
+        var m = Build(kind, fine);
         Assert.True(m.Indices.Count > 0 && m.Indices.Count % 3 == 0);
         for (var i = 0; i < m.Indices.Count; i += 3)
         {
@@ -54,14 +65,10 @@ public class PrimitiveMeshesTests
     }
 
     [Theory]
-    [InlineData(MeshKind.Box)]
-    [InlineData(MeshKind.Cylinder)]
-    [InlineData(MeshKind.Cone)]
-    [InlineData(MeshKind.Sphere)]
-    [InlineData(MeshKind.Capsule)]
-    public void Solids_are_closed_with_every_edge_shared_by_two_triangles_running_opposite_ways(MeshKind kind)
+    [MemberData(nameof(Solids))]
+    public void Solids_are_closed_with_every_edge_shared_by_two_triangles_running_opposite_ways(MeshKind kind, bool fine)
     {
-        var m = Build(kind);
+        var m = Build(kind, fine);
         // Vertices are split for hard edges, so edges are matched by position.
         static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
         var directed = new Dictionary<((int, int, int), (int, int, int)), int>();

@@ -24,6 +24,11 @@ public class EconomySceneTests
         Assert.Equal("Досвід: 0/100", Text("XpText"));
         Assert.Equal("0", Text("GoldText"));
 
+        ResourceManager.Instance!.SpendEnergy(5);
+        ui.StepFrames(70);
+        Assert.Equal("95 / 100", Text("EnergyText"));
+        Assert.Matches(@"^59:5\d$", Text("EnergyTimerText"));
+
         var inventory = world.Find(EconomyWindowsBuilder.InventoryPanelName);
         Assert.Null(inventory);
         Assert.True(ui.Click(HudBuilder.StorageButtonName));

@@ -43,6 +43,13 @@ public class LedgerTests
         r.AddResourceLocally("egg", -2);
         Assert.True(r.resourcesDictionary.ContainsKey("egg"));
         Assert.Equal(0, r.GetResourceBalanceCustom("egg"));
+
+        // A gain past the largest balance saturates rather than wrapping round to nothing.
+        r.AddResourceLocally("gold", int.MaxValue);
+        r.AddResourceLocally("gold", 10);
+        Assert.Equal(int.MaxValue, r.GetResourceBalanceCustom("gold"));
+        r.AddResourceLocally("milk", int.MaxValue);
+        Assert.False(r.HasFreeSpaceFor(1));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game;
 using Farm.Game.Scene;
@@ -114,6 +115,25 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("[Farm] Sound device ready.", run.Errors);
     }
 
+    [WindowFact]
+    public void Asked_to_stop_while_playing_it_closes_the_window_and_the_database_and_exits_0()
+    {
+        var log = new FarmProcess.StringBuilderLog();
+        using var process = _farm.StartUntil(["--data-dir", _farm.DataDir], "[Farm] ", log);
+        // Wait for the window itself: the sound line is logged once it is open.
+        var opened = SpinWait.SpinUntil(() => log.ToString().Contains("ound device"), TimeSpan.FromSeconds(60));
+        Assert.True(opened, log.ToString());
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", process.Id.ToString()]))
+            kill.WaitForExit();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "still running 30 s after SIGTERM");
+        process.WaitForExit();
+        output.WriteLine(log.ToString());
+        Assert.Equal(0, process.ExitCode);
+        // The data file was closed: SQLite's write-ahead log was folded back and removed.
+        Assert.True(File.Exists(Path.Combine(_farm.DataDir, "cloud.db")));
+        Assert.False(File.Exists(Path.Combine(_farm.DataDir, "cloud.db-wal")), "the database was not closed");
+    }
+
     /// <summary>
     /// The labels with text that the opening scene shows after this many frames, laid out at the window's
     /// size: built here headless, as the executable builds it.
@@ -127,12 +147,21 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
             world.Step(1 / 60f);
         var screen = new Rect(0, 0, 1280, 720);
         var labels = world.FindAll<TextLabel>()
-            .Where(l => l.Text.Length > 0 && l.Color.A > 0.5f && !string.IsNullOrWhiteSpace(RichText.Strip(l.Text)))
+            .Where(l => l.Text.Length > 0 && l.Color.A > 0.5f && !string.IsNullOrWhiteSpace(RichText.Strip(l.Text)) && !FadedOut(l.SceneObject))
             .Select(l => (l.Text, Rect: world.Ui.GetScreenRect(l.SceneObject).Intersect(screen)))
             .Where(l => l.Rect.Width >= 8 && l.Rect.Height >= 8)
             .ToList();
         output.WriteLine($"{labels.Count} labels on screen: {string.Join(" | ", labels.Select(l => l.Text))}");
         return labels;
+    }
+
+    /// <summary>Under a canvas group faded to nothing: a window hidden that way stays active but draws nothing.</summary>
+    private static bool FadedOut(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<CanvasGroup>() is { Alpha: <= 0 })
+                return true;
+        return false;
     }
 
     public void Dispose() => _farm.Dispose();
