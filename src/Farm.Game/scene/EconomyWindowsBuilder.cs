@@ -14,7 +14,6 @@ public static class EconomyWindowsBuilder
     public const string InventoryPanelName = "InventoryPanel";
     public const string InventoryCardName = "InventoryCard";
     public const string ShopPanelName = "ShopPanel";
-    public const string ShopBuildContentName = "BuildContent";
     public const string LevelUpWindowName = "LevelUpWindow";
 
     /// <summary>The shop's card container for the build menu, a direct child of "ShopPanel".</summary>
