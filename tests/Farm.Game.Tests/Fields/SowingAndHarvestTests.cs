@@ -51,9 +51,9 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
     }
 
     [Theory]
-    [InlineData(2, "wheat", 1)] // wheat needs level 1; radish level 2
-    [InlineData(1, "radish", 0)]
-    public void Sowing_waits_for_the_seed_level(int level, string seed, int sownCount)
+    [InlineData(2, "radish", true)] // radish needs level 2
+    [InlineData(1, "radish", false)]
+    public void Sowing_waits_for_the_seed_level(int level, string seed, bool sown)
     {
         using var farm = new FieldWorld(db.NewPlayerId(), null, gold: 100, level: level);
         var bed = farm.PlaceBed(Bed);
@@ -61,7 +61,7 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
         Plot.currentlySelectedPlot = bed;
         farm.SeedMenu.SetActive(true);
         Plot.PlantOnSelectedPlotGlobalCustom(seed);
-        Assert.Equal(sownCount == 1 ? CropState.Planted : CropState.Empty, bed.currentState);
+        Assert.Equal(sown ? CropState.Planted : CropState.Empty, bed.currentState);
         Assert.False(farm.SeedMenu.ActiveSelf);
     }
 
@@ -78,24 +78,28 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
         Assert.Contains("[Грядка] Рослину з ID 'mandrake' не знайдено!", farm.Game.LogLines(Engine.Logging.LogLevel.Error));
     }
 
-    public static TheoryData<string, int, int, int, string?> HarvestCases() => new()
+    public static TheoryData<string, int, int, int, int, string?> HarvestCases() => new()
     {
-        // crop, silos, wheat held, other items held, the warning (null: harvested)
-        { "wheat", 0, 0, 0, Plot.NoSiloWarning },
-        { "wheat", 1, 500, 0, Plot.SiloFullWarning },
-        { "wheat", 1, 499, 30, null }, // wheat takes no room in general storage
-        { "carrot", 0, 0, 30, Plot.StorageFullWarning },
-        { "carrot", 0, 0, 29, null },
+        // crop, silos, warehouses, wheat held, other items held, the warning (null: harvested)
+        { "wheat", 0, 0, 0, 0, Plot.NoSiloWarning },
+        { "wheat", 1, 0, 500, 0, Plot.SiloFullWarning },
+        { "wheat", 1, 0, 499, 30, null }, // wheat takes no room in general storage
+        { "carrot", 0, 0, 0, 30, Plot.StorageFullWarning },
+        { "carrot", 0, 0, 0, 29, null },
+        { "carrot", 0, 1, 0, 530, Plot.StorageFullWarning },
+        { "carrot", 0, 1, 0, 529, null },
     };
 
     [Theory]
     [MemberData(nameof(HarvestCases))]
-    public void A_harvest_needs_room_for_its_crop(string crop, int silos, int wheatHeld, int itemsHeld, string? warning)
+    public void A_harvest_needs_room_for_its_crop(string crop, int silos, int warehouses, int wheatHeld, int itemsHeld, string? warning)
     {
         var player = db.NewPlayerId();
         using var farm = new FieldWorld(player, db.BaseUrl);
         for (var i = 0; i < silos; i++)
             farm.World.CreateObject("building_silo_" + (1000 + i)).AddComponent<SiloBuilding>();
+        for (var i = 0; i < warehouses; i++)
+            farm.World.CreateObject("building_warehouse_" + (1000 + i)).AddComponent<WarehouseBuilding>();
         farm.Ledger.AddResourceLocally("wheat", wheatHeld);
         farm.Ledger.AddResourceLocally("wood", itemsHeld);
         var bed = farm.PlaceBed(Bed, CropState.Ripe, crop, TimeText.From(FieldWorld.Start.AddDays(-1)));
