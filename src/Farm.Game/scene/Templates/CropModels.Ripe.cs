@@ -185,7 +185,7 @@ public static partial class CropModels
     {
         var star = ModelKit.Group(ripe, "RipeStar");
         star.Transform.LocalPosition = new Vector3(0f, StarHeight, 0f);
-        Box(star, Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), P.Sparkle, 45f, 0, 45f);
-        Box(star, Vector3.Zero, new Vector3(0.14f, 0.14f, 0.14f), P.Grain, 0, 45f, 0);
+        Box(star, Vector3.Zero, new Vector3(0.26f, 0.26f, 0.26f), P.Sparkle, 45f, 0, 45f);
+        Box(star, Vector3.Zero, new Vector3(0.18f, 0.18f, 0.18f), P.Grain, 0, 45f, 0);
     }
 }
