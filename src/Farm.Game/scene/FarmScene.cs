@@ -18,6 +18,8 @@ public static class FarmScene
         CanvasBuilder.Build,
         EconomyBuilder.Build,
         FieldsBuilder.Build,
+        // Last: the loading screen and the first-time name panel lie over everything under "Canvas".
+        LaunchScreensBuilder.Build,
     ];
 
     /// <summary>Builds the scene into an empty world and returns what was built.</summary>
