@@ -18,6 +18,7 @@ public static class FarmScene
         CanvasBuilder.Build,
         EconomyBuilder.Build,
         FieldsBuilder.Build,
+        ConstructionBuilder.Build,
         // Last: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
     ];
