@@ -18,6 +18,7 @@ public static class FarmScene
         CanvasBuilder.Build,
         EconomyBuilder.Build,
         FieldsBuilder.Build,
+        TranslatorBuilder.Build,
     ];
 
     /// <summary>Builds the scene into an empty world and returns what was built.</summary>
