@@ -25,6 +25,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly RaylibInput _input = new();
     private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
+    private bool _fullscreen;
 
     public DesktopWindow(WindowOptions options)
     {
@@ -43,7 +44,10 @@ public sealed class DesktopWindow : IDisposable
         // Escape belongs to the game (it leaves a text field first); closing is the game's call.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
+        {
             Rl.ToggleFullscreen();
+            _fullscreen = true;
+        }
         Rl.SetTargetFPS(options.TargetFps);
         if (options.Audio)
         {
@@ -87,6 +91,12 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void BeginFrame(World world)
     {
+        // The game may ask for full screen (or leave it); the window follows.
+        if (world.Device.FullScreen != _fullscreen)
+        {
+            Rl.ToggleFullscreen();
+            _fullscreen = world.Device.FullScreen;
+        }
         var (width, height) = (Width, Height);
         var scale = Rl.GetWindowScaleDPI();
         world.Device.SetScreen(width, height, 96f * (scale.X > 0 ? scale.X : 1f));

@@ -16,6 +16,7 @@ namespace Farm;
 internal static class GameSession
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
+    private const float MaxFrameSeconds = 0.25f;
 
     public static int Run(LaunchSettings settings)
     {
@@ -104,15 +105,18 @@ internal static class GameSession
         {
             Width = settings.Width,
             Height = settings.Height,
-            Fullscreen = settings.Fullscreen,
+            Fullscreen = settings.Fullscreen || world.Device.FullScreen,
             SafeAreaInsets = settings.SafeAreaInsets,
         });
+        if (settings.Fullscreen)
+            world.Device.SetFullScreen(true);
         world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
         var frame = 0;
         while (!quit.Requested && !window.CloseRequested)
         {
             window.BeginFrame(world);
-            world.Step(window.FrameTime);
+            // A window dragged or a machine that stalled must not hand the game one giant frame.
+            world.Step(Math.Min(window.FrameTime, MaxFrameSeconds));
             frame++;
             var last = settings.Frames is { } n && frame >= n;
             window.Draw(world, last ? settings.ScreenshotPath : null);

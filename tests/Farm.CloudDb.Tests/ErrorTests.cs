@@ -46,6 +46,7 @@ public sealed class ErrorTests : IAsyncLifetime
         { "PUT", "guard/x.json", DeepBody, 400, "more than 32 levels deep" },
         { "PUT", DeepPath + ".json", "1", 400, "more than 32 levels deep" },
         { "GET", DeepPath + ".json", null, 400, "more than 32 levels deep" },
+        { "POST", string.Join("/", Enumerable.Range(0, 32).Select(i => "d" + i)) + ".json", "1", 400, "more than 32 levels deep" },
         { "PUT", "guard/a.b.json", "1", 400, "Invalid path: Invalid token in path" },
         { "GET", "guard/a$b.json", null, 400, "Invalid path: Invalid token in path" },
         { "DELETE", "guard/%5B0%5D.json", null, 400, "Invalid path: Invalid token in path" },

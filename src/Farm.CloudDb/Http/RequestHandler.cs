@@ -125,6 +125,10 @@ internal sealed class RequestHandler
             }
             case "POST":
             {
+                if (path.Length >= KeyRules.MaxDepth)
+                {
+                    throw RequestException.BadRequest($"Invalid path: Path is more than {KeyRules.MaxDepth} levels deep");
+                }
                 var value = await ReadBodyAsync(context, body => JsonBodyParser.ParseValue(body, path.Length + 1, Now()));
                 var name = _pushIds.Next();
                 if (value is not null)

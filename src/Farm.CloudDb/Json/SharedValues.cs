@@ -18,7 +18,7 @@ internal static class SharedValues
     private static readonly ConcurrentDictionary<string, string> Keys = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> KeyLookup =
         Keys.GetAlternateLookup<ReadOnlySpan<char>>();
-    private static readonly ConcurrentDictionary<byte[], Leaf> Leaves = new(ByteContent.Instance);
+    private static readonly ConcurrentDictionary<byte[], Leaf> Leaves = new(ByteContentComparer.Instance);
     private static readonly ConcurrentDictionary<byte[], Leaf>.AlternateLookup<ReadOnlySpan<byte>> LeafLookup =
         Leaves.GetAlternateLookup<ReadOnlySpan<byte>>();
     private static int s_keyCount;
@@ -54,25 +54,5 @@ internal static class SharedValues
             Interlocked.Increment(ref s_leafCount);
         }
         return leaf;
-    }
-
-    private sealed class ByteContent : IEqualityComparer<byte[]>, IAlternateEqualityComparer<ReadOnlySpan<byte>, byte[]>
-    {
-        public static readonly ByteContent Instance = new();
-
-        public bool Equals(byte[]? x, byte[]? y) => x.AsSpan().SequenceEqual(y);
-
-        public int GetHashCode(byte[] obj) => GetHashCode((ReadOnlySpan<byte>)obj);
-
-        public bool Equals(ReadOnlySpan<byte> alternate, byte[] other) => alternate.SequenceEqual(other);
-
-        public int GetHashCode(ReadOnlySpan<byte> alternate)
-        {
-            var hash = new HashCode();
-            hash.AddBytes(alternate);
-            return hash.ToHashCode();
-        }
-
-        public byte[] Create(ReadOnlySpan<byte> alternate) => alternate.ToArray();
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Farm.CloudDb.Tree;
 
 namespace Farm.CloudDb.Storage;
@@ -12,7 +11,7 @@ internal sealed class LeafPool
     private const int MaxPooledLength = 24;
     private const int MaxEntries = 1 << 20;
 
-    private readonly Dictionary<byte[], Leaf> _leaves = new(ByteContent.Instance);
+    private readonly Dictionary<byte[], Leaf> _leaves = new(ByteContentComparer.Instance);
     private readonly Dictionary<byte[], Leaf>.AlternateLookup<ReadOnlySpan<byte>> _lookup;
 
     public LeafPool() => _lookup = _leaves.GetAlternateLookup<ReadOnlySpan<byte>>();
@@ -41,25 +40,5 @@ internal sealed class LeafPool
             _leaves.Add(leaf.Json, leaf);
         }
         return leaf;
-    }
-
-    private sealed class ByteContent : IEqualityComparer<byte[]>, IAlternateEqualityComparer<ReadOnlySpan<byte>, byte[]>
-    {
-        public static readonly ByteContent Instance = new();
-
-        public bool Equals(byte[]? x, byte[]? y) => x.AsSpan().SequenceEqual(y);
-
-        public int GetHashCode(byte[] obj) => GetHashCode((ReadOnlySpan<byte>)obj);
-
-        public bool Equals(ReadOnlySpan<byte> alternate, byte[] other) => alternate.SequenceEqual(other);
-
-        public int GetHashCode(ReadOnlySpan<byte> alternate)
-        {
-            var hash = new HashCode();
-            hash.AddBytes(alternate);
-            return hash.ToHashCode();
-        }
-
-        public byte[] Create(ReadOnlySpan<byte> alternate) => alternate.ToArray();
     }
 }

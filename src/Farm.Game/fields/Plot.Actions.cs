@@ -1,6 +1,5 @@
-using Farm.Engine;
 using System.Globalization;
-using Farm.Engine.Components;
+using Farm.Engine;
 using Farm.Game.Common;
 using Farm.Game.Construction;
 

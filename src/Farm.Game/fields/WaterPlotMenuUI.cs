@@ -1,5 +1,5 @@
-using Farm.Engine;
 using System.Globalization;
+using Farm.Engine;
 using Farm.Engine.Components;
 using Farm.Engine.UI;
 using Farm.Game.Cloud;

@@ -18,6 +18,7 @@ public static class FarmScene
         CanvasBuilder.Build,
         EconomyBuilder.Build,
         FieldsBuilder.Build,
+        ConstructionBuilder.Build,
         TranslatorBuilder.Build,
     ];
 

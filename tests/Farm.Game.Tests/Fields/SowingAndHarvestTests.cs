@@ -51,9 +51,9 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
     }
 
     [Theory]
-    [InlineData(2, "wheat", 1)] // wheat needs level 1; radish level 2
-    [InlineData(1, "radish", 0)]
-    public void Sowing_waits_for_the_seed_level(int level, string seed, int sownCount)
+    [InlineData(2, "radish", true)] // radish needs level 2
+    [InlineData(1, "radish", false)]
+    public void Sowing_waits_for_the_seed_level(int level, string seed, bool sown)
     {
         using var farm = new FieldWorld(db.NewPlayerId(), null, gold: 100, level: level);
         var bed = farm.PlaceBed(Bed);
@@ -61,7 +61,7 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
         Plot.currentlySelectedPlot = bed;
         farm.SeedMenu.SetActive(true);
         Plot.PlantOnSelectedPlotGlobalCustom(seed);
-        Assert.Equal(sownCount == 1 ? CropState.Planted : CropState.Empty, bed.currentState);
+        Assert.Equal(sown ? CropState.Planted : CropState.Empty, bed.currentState);
         Assert.False(farm.SeedMenu.ActiveSelf);
     }
 
@@ -78,24 +78,28 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
         Assert.Contains("[Грядка] Рослину з ID 'mandrake' не знайдено!", farm.Game.LogLines(Engine.Logging.LogLevel.Error));
     }
 
-    public static TheoryData<string, int, int, int, string?> HarvestCases() => new()
+    public static TheoryData<string, int, int, int, int, string?> HarvestCases() => new()
     {
-        // crop, silos, wheat held, other items held, the warning (null: harvested)
-        { "wheat", 0, 0, 0, Plot.NoSiloWarning },
-        { "wheat", 1, 500, 0, Plot.SiloFullWarning },
-        { "wheat", 1, 499, 30, null }, // wheat takes no room in general storage
-        { "carrot", 0, 0, 30, Plot.StorageFullWarning },
-        { "carrot", 0, 0, 29, null },
+        // crop, silos, warehouses, wheat held, other items held, the warning (null: harvested)
+        { "wheat", 0, 0, 0, 0, Plot.NoSiloWarning },
+        { "wheat", 1, 0, 500, 0, Plot.SiloFullWarning },
+        { "wheat", 1, 0, 499, 30, null }, // wheat takes no room in general storage
+        { "carrot", 0, 0, 0, 30, Plot.StorageFullWarning },
+        { "carrot", 0, 0, 0, 29, null },
+        { "carrot", 0, 1, 0, 530, Plot.StorageFullWarning },
+        { "carrot", 0, 1, 0, 529, null },
     };
 
     [Theory]
     [MemberData(nameof(HarvestCases))]
-    public void A_harvest_needs_room_for_its_crop(string crop, int silos, int wheatHeld, int itemsHeld, string? warning)
+    public void A_harvest_needs_room_for_its_crop(string crop, int silos, int warehouses, int wheatHeld, int itemsHeld, string? warning)
     {
         var player = db.NewPlayerId();
         using var farm = new FieldWorld(player, db.BaseUrl);
         for (var i = 0; i < silos; i++)
             farm.World.CreateObject("building_silo_" + (1000 + i)).AddComponent<SiloBuilding>();
+        for (var i = 0; i < warehouses; i++)
+            farm.World.CreateObject("building_warehouse_" + (1000 + i)).AddComponent<WarehouseBuilding>();
         farm.Ledger.AddResourceLocally("wheat", wheatHeld);
         farm.Ledger.AddResourceLocally("wood", itemsHeld);
         var bed = farm.PlaceBed(Bed, CropState.Ripe, crop, TimeText.From(FieldWorld.Start.AddDays(-1)));
@@ -197,15 +201,34 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
     [Fact]
     public void A_press_on_a_menu_button_does_not_reach_the_bed_behind_it()
     {
-        using var farm = new FieldWorld(db.NewPlayerId(), null);
-        var behind = farm.PlaceBed("plot_3201", CropState.Ripe, "carrot", TimeText.From(FieldWorld.Start.AddDays(-1)));
+        using var farm = new FieldWorld(db.NewPlayerId(), null, gold: 50);
+        var selected = farm.PlaceBed("plot_3201", x: 3);
+        var ripeBehind = farm.PlaceBed("plot_3202", CropState.Ripe, "carrot", TimeText.From(FieldWorld.Start.AddDays(-1)));
+        var emptyBehind = farm.PlaceBed("plot_3203", x: 1);
         farm.Step();
-        farm.SeedMenu.SetActive(true);
+        TapBed(farm, selected);
+
+        // Under the close button lies a ripe bed, under the wheat card an empty one.
         var close = farm.Ui.FindButton(SeedMenuGenerator.CloseButtonName, farm.SeedMenu);
-        var rect = close.SceneObject.GetComponent<Engine.UI.RectLayout>()!.GetScreenRect();
-        behind.SceneObject.Transform.Position = ScreenToGround(farm, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
-        farm.Ui.ClickAt(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
-        Assert.Equal(CropState.Ripe, behind.currentState);
+        var card = farm.Ui.FindButton("seed_square_button_wheat", farm.SeedMenu);
+        ripeBehind.SceneObject.Transform.Position = ScreenToGround(farm, Centre(close));
+        emptyBehind.SceneObject.Transform.Position = ScreenToGround(farm, Centre(card));
+
+        farm.Ui.ClickAt(Centre(card));
+        Assert.Equal("wheat", selected.cropType);
+        Assert.False(farm.SeedMenu.ActiveSelf);
+        Assert.Same(selected, Plot.currentlySelectedPlot);
+
+        TapBed(farm, farm.PlaceBed("plot_3204", x: -3));
+        farm.Ui.ClickAt(Centre(close));
+        Assert.Equal(CropState.Ripe, ripeBehind.currentState);
+        Assert.False(farm.SeedMenu.ActiveSelf);
+    }
+
+    private static Vector2 Centre(Engine.UI.Button button)
+    {
+        var rect = button.SceneObject.GetComponent<Engine.UI.RectLayout>()!.GetScreenRect();
+        return new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
     }
 
     private static void TapBed(FieldWorld farm, Plot bed)

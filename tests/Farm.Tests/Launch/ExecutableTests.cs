@@ -115,6 +115,25 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("[Farm] Sound device ready.", run.Errors);
     }
 
+    [WindowFact]
+    public void Asked_to_stop_while_playing_it_closes_the_window_and_the_database_and_exits_0()
+    {
+        var log = new FarmProcess.StringBuilderLog();
+        using var process = _farm.StartUntil(["--data-dir", _farm.DataDir], "[Farm] ", log);
+        // Wait for the window itself: the sound line is logged once it is open.
+        var opened = SpinWait.SpinUntil(() => log.ToString().Contains("ound device"), TimeSpan.FromSeconds(60));
+        Assert.True(opened, log.ToString());
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", process.Id.ToString()]))
+            kill.WaitForExit();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "still running 30 s after SIGTERM");
+        process.WaitForExit();
+        output.WriteLine(log.ToString());
+        Assert.Equal(0, process.ExitCode);
+        // The data file was closed: SQLite's write-ahead log was folded back and removed.
+        Assert.True(File.Exists(Path.Combine(_farm.DataDir, "cloud.db")));
+        Assert.False(File.Exists(Path.Combine(_farm.DataDir, "cloud.db-wal")), "the database was not closed");
+    }
+
     /// <summary>
     /// The labels with text that the opening scene shows after this many frames, laid out at the window's
     /// size: built here headless, as the executable builds it.

@@ -8,6 +8,24 @@ namespace Farm.Tests.Launch;
 /// </summary>
 public sealed class FarmProcess : IDisposable
 {
+    /// <summary>Lines collected from another thread, readable at any time.</summary>
+    public sealed class StringBuilderLog
+    {
+        private readonly List<string> _lines = [];
+
+        public void Add(string line)
+        {
+            lock (_lines)
+                _lines.Add(line);
+        }
+
+        public override string ToString()
+        {
+            lock (_lines)
+                return string.Join("\n", _lines);
+        }
+    }
+
     private static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(90);
 
     public FarmProcess() => Root = Directory.CreateTempSubdirectory("farm-run-").FullName;
@@ -20,6 +38,43 @@ public sealed class FarmProcess : IDisposable
 
     /// <summary>Runs Farm with the arguments; <paramref name="environment"/> entries with a null value are removed.</summary>
     public Outcome Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var process = Process.Start(StartInfo(args, environment))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeOut))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Farm {string.Join(' ', args)} did not end within {TimeOut.TotalSeconds} s");
+        }
+        return new Outcome(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts Farm and returns once a line containing <paramref name="readyLine"/> reached its log on standard error.</summary>
+    public Process StartUntil(IEnumerable<string> args, string readyLine, StringBuilderLog log)
+    {
+        var process = Process.Start(StartInfo(args, null))!;
+        var ready = new TaskCompletionSource();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                return;
+            log.Add(e.Data);
+            if (e.Data.Contains(readyLine, StringComparison.Ordinal))
+                ready.TrySetResult();
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        if (!ready.Task.Wait(TimeOut))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Farm never logged \"{readyLine}\": {log}");
+        }
+        return process;
+    }
+
+    private ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -43,15 +98,7 @@ public sealed class FarmProcess : IDisposable
             else
                 start.Environment[name] = value;
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeOut))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Farm {string.Join(' ', args)} did not end within {TimeOut.TotalSeconds} s");
-        }
-        return new Outcome(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ public static partial class CropModels
         switch (key)
         {
             case "wheat": Wheat(ripe); break;
-            case "carrot": Root(ripe, P.Orange, 0.15f, 0.06f); break;
+            case "carrot": Root(ripe, P.Orange, 0.2f, 0.12f); break;
             case "radish": Bulb(ripe, P.RadishRed, 0.2f, P.Leaf); break;
             case "tomato": Vine(ripe, P.TomatoRed); break;
             case "potato": Potato(ripe); break;
@@ -53,6 +53,7 @@ public static partial class CropModels
         foreach (var spot in Four)
         {
             Rod(ripe, At(spot, shoulder * 0.5f), new Vector3(width, shoulder, width), root);
+            Spike(ripe, At(spot, shoulder + 0.03f), new Vector3(width * 0.8f, 0.07f, width * 0.8f), root);
             Spike(ripe, At(spot, shoulder + 0.14f), new Vector3(0.07f, 0.3f, 0.07f), P.LeafLight, 0, 0, 14f);
             Spike(ripe, At(spot, shoulder + 0.14f), new Vector3(0.07f, 0.3f, 0.07f), P.Leaf, 0, 0, -14f);
             Spike(ripe, At(spot, shoulder + 0.16f), new Vector3(0.07f, 0.34f, 0.07f), P.LeafLight, 12f, 0, 0);
@@ -95,7 +96,7 @@ public static partial class CropModels
         {
             Ball(ripe, At(spot, 0.2f), new Vector3(0.28f, 0.24f, 0.28f), P.Leaf);
             Ball(ripe, At(spot, 0.32f), new Vector3(0.16f, 0.14f, 0.16f), P.LeafLight);
-            Ball(ripe, At(spot, 0.04f) + new Vector3(0.13f, 0, 0.08f), new Vector3(0.14f, 0.09f, 0.11f), P.PotatoSkin);
+            Ball(ripe, At(spot, 0.05f) + new Vector3(spot.X * 0.6f, 0, spot.Y * 0.6f), new Vector3(0.17f, 0.11f, 0.13f), P.PotatoSkin);
         }
         Ball(ripe, new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.1f, 0.12f), P.PotatoSkin);
     }
@@ -144,9 +145,14 @@ public static partial class CropModels
 
     private static void Watermelon(SceneObject ripe)
     {
-        Ball(ripe, new Vector3(0f, 0.25f, 0f), new Vector3(0.84f, 0.5f, 0.6f), P.MelonGreen);
-        foreach (var x in (float[])[-0.26f, 0f, 0.26f])
-            Box(ripe, new Vector3(x, 0.25f, 0f), new Vector3(0.05f, 0.51f, 0.56f), P.MelonStripe);
+        var size = new Vector3(0.84f, 0.5f, 0.6f);
+        Ball(ripe, new Vector3(0f, 0.25f, 0f), size, P.MelonGreen);
+        // Light stripes: thin slices of the melon's own shape, a hair proud of its skin.
+        foreach (var x in (float[])[-0.28f, -0.1f, 0.1f, 0.28f])
+        {
+            var k = MathF.Sqrt(1f - x * x / (size.X * size.X * 0.25f)) * 1.03f;
+            Ball(ripe, new Vector3(x, 0.25f, 0f), new Vector3(0.05f, size.Y * k, size.Z * k), P.MelonStripe);
+        }
         Rod(ripe, new Vector3(0.38f, 0.04f, 0.3f), new Vector3(0.03f, 0.4f, 0.03f), P.StalkGreen, 90f, 40f, 0);
         Ball(ripe, new Vector3(-0.32f, 0.05f, 0.34f), new Vector3(0.28f, 0.06f, 0.22f), P.Leaf);
     }
@@ -179,7 +185,7 @@ public static partial class CropModels
     {
         var star = ModelKit.Group(ripe, "RipeStar");
         star.Transform.LocalPosition = new Vector3(0f, StarHeight, 0f);
-        Box(star, Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), P.Sparkle, 45f, 0, 45f);
-        Box(star, Vector3.Zero, new Vector3(0.14f, 0.14f, 0.14f), P.Grain, 0, 45f, 0);
+        Box(star, Vector3.Zero, new Vector3(0.26f, 0.26f, 0.26f), P.Sparkle, 45f, 0, 45f);
+        Box(star, Vector3.Zero, new Vector3(0.18f, 0.18f, 0.18f), P.Grain, 0, 45f, 0);
     }
 }
