@@ -9,7 +9,8 @@ namespace Farm.Bench;
 /// MSAA, uncapped; and the CPU time of our drawing code per frame (collecting and issuing the draws,
 /// before the frame is handed to the driver), the world's step, and managed bytes allocated per frame.
 /// A plain measured loop: a window does not fit BenchmarkDotNet's model. Run under a display:
-/// <c>xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Farm.Bench -- render</c>.
+/// <c>xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Farm.Bench -- render [FRAMES] [PNG]</c>;
+/// with PNG, the last MSAA frame is saved there to look at.
 /// </summary>
 internal static class RenderBench
 {
@@ -27,12 +28,13 @@ internal static class RenderBench
         }
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : MeasuredFrames;
         Console.WriteLine($"Render benchmark: {RenderScene.Objects} composed objects and {RenderScene.Labels} labels at {Width}x{Height}, {frames} frames, {Environment.ProcessorCount} cores, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}");
+        var png = args.Length > 2 ? Path.GetFullPath(args[2]) : null;
         foreach (var msaa in new[] { true, false })
-            Measure(msaa, frames);
+            Measure(msaa, frames, msaa ? png : null);
         return 0;
     }
 
-    private static void Measure(bool msaa, int frames)
+    private static void Measure(bool msaa, int frames, string? png)
     {
         using var world = RenderScene.Build(Width, Height);
         using var window = new DesktopWindow(new WindowOptions
@@ -65,6 +67,11 @@ internal static class RenderBench
             $"  MSAA {(msaa ? "4x" : "off"),-3}: {1000 / perFrameMs,6:F1} FPS ({perFrameMs:F2} ms/frame); " +
             $"drawing code {Ms(drawTicks, frames):F2} ms/frame (CPU), step {Ms(stepTicks, frames):F2} ms/frame, " +
             $"{window.DrawnMeshes} meshes, {bytes / frames} B allocated/frame, {GC.CollectionCount(0) - gcBefore} gen-0 GCs");
+        if (png is not null)
+        {
+            window.Draw(world, png);
+            Console.WriteLine($"  last frame saved to {png}");
+        }
     }
 
     private static void Frame(World world, DesktopWindow window, out long stepTicks, out long drawTicks)

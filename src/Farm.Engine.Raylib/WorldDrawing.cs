@@ -29,7 +29,7 @@ internal static class WorldDrawing
                 continue;
             var model = r.Transform.LocalToWorld;
             var radius = ViewVolume.BoundingRadius(model);
-            if (!volume.Sees(model.Translation, radius, out var depth))
+            if (!volume.Sees(model.Translation, radius, out var depth) || !volume.BigEnoughToDraw(radius, depth))
                 continue;
             var material = r.SharedMaterial;
             window.Scene.Add(r.Mesh!.Kind, model, ToVector(material.Color), material.IsTransparent, depth,

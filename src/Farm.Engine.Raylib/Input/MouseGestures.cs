@@ -6,7 +6,8 @@ namespace Farm.Engine.Raylib.Input;
 /// Turns a mouse into the touches a phone would give, frame by frame, with no window calls (so it is tested
 /// headless). The left button is the primary finger. A right-button drag is two fingers moving together
 /// on either side of the pointer (a pan). Each wheel notch is a two-finger spread (away from the player) or
-/// pinch (toward) around the pointer, played out over a few frames. The middle button or the R key adds a
+/// pinch (toward) around the pointer, played out over a few frames, the fingers then held still a moment
+/// so that a burst of notches is one gesture. The middle button or the R key adds a
 /// third finger (the camera's quarter turn). While the left button is down only the primary finger exists,
 /// so a drag is never mistaken for a gesture. Positions come out with the origin at the bottom left.
 /// </summary>
@@ -26,6 +27,12 @@ internal sealed class MouseGestures
     /// <summary>Frames over which one notch's spread is played out.</summary>
     public const int FramesPerNotch = 4;
 
+    /// <summary>
+    /// Frames the pinch's fingers stay down, still, after its last notch: a burst of notches is then one
+    /// gesture, not a string of quick taps (which the game would read as double taps on what lies below).
+    /// </summary>
+    public const int LingerFrames = 20;
+
     /// <summary>Where the third finger rests, above the pair's centre.</summary>
     public static readonly Vector2 ThirdOffset = new(0, 60f);
 
@@ -38,6 +45,7 @@ internal sealed class MouseGestures
     private float _halfSpread;
     private float _pendingSpread;
     private int _spreadFrames;
+    private int _lingerFrames;
 
     /// <summary>The touches held this frame, in device order. The array is reused: read it before the next call.</summary>
     public (int Id, Vector2 Position)[] Update(in MouseFrame frame)
@@ -56,8 +64,12 @@ internal sealed class MouseGestures
         {
             _pendingSpread += frame.Wheel * SpreadPerNotch;
             _spreadFrames = FramesPerNotch;
+            _lingerFrames = LingerFrames;
         }
-        var wanted = frame.Right || third || _pendingSpread != 0;
+        var wanted = frame.Right || third || _pendingSpread != 0 || _lingerFrames > 0;
+        // The rest counts from the first frame after the spread has played out.
+        if (_pendingSpread == 0 && _lingerFrames > 0)
+            _lingerFrames--;
         if (!wanted)
         {
             EndPair();
@@ -102,5 +114,6 @@ internal sealed class MouseGestures
         _pairActive = false;
         _pendingSpread = 0;
         _spreadFrames = 0;
+        _lingerFrames = 0;
     }
 }

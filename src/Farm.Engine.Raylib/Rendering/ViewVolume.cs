@@ -8,8 +8,14 @@ namespace Farm.Engine.Raylib.Rendering;
 /// </summary>
 internal readonly struct ViewVolume
 {
-    /// <summary>On-screen diameter in pixels from which round meshes get their fine detail.</summary>
-    public const float FineDetailPixels = 64f;
+    /// <summary>
+    /// On-screen diameter in pixels from which round meshes get their fine detail. The software GL this
+    /// runs on is bound by vertices, so detail goes only where it shows.
+    /// </summary>
+    public const float FineDetailPixels = 80f;
+
+    /// <summary>On-screen diameter in pixels below which a mesh is not drawn at all (a sprout far away).</summary>
+    public const float MinimumPixels = 0.75f;
 
     private readonly Vector3 _eye;
     private readonly Vector3 _right;
@@ -54,6 +60,10 @@ internal readonly struct ViewVolume
         var y = MathF.Abs(Vector3.Dot(d, _up));
         return x <= depth * _tanX + radius * _secX && y <= depth * _tanY + radius * _secY;
     }
+
+    /// <summary>Whether a sphere at this depth covers enough of a pixel to be drawn.</summary>
+    public bool BigEnoughToDraw(float radius, float depth) =>
+        2f * radius * _pixelsPerUnitAtOne >= MinimumPixels * MathF.Max(depth, _near);
 
     /// <summary>Whether a sphere at this depth is big enough on screen to deserve fine detail.</summary>
     public bool WantsFineDetail(float radius, float depth) =>

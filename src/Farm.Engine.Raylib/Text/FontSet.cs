@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Farm.Engine.Raylib.Text;
 
 /// <summary>
-/// The regular and bold faces, rasterised on demand at each pixel size the interface asks for (sizes are
-/// rounded to whole pixels, so only a handful are ever built). Needs the window to exist; unloads in
+/// The regular and bold faces, rasterised on demand at the sizes the interface asks for (rounded, see
+/// <see cref="RoundSize"/>, so only a handful are ever built). Needs the window to exist; unloads in
 /// reverse order of loading.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
@@ -32,7 +32,20 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>A line's height as a multiple of the letter size.</summary>
     public const float LineSpacing = 1.2f;
 
-    public static int RoundSize(float size) => Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
+    /// <summary>
+    /// The size a face is built at for a requested size: whole pixels up to 24, then steps of 2, then of 4
+    /// from 48, so labels that shrink to fit do not each build a face of their own. Drawing scales the rest.
+    /// </summary>
+    public static int RoundSize(float size)
+    {
+        var px = Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
+        return px switch
+        {
+            <= 24 => px,
+            < 48 => (px + 1) / 2 * 2,
+            _ => Math.Min(MaxSize, (px + 2) / 4 * 4),
+        };
+    }
 
     /// <summary>The face at the given size, built the first time it is asked for.</summary>
     public Font Get(bool bold, float size)

@@ -1,3 +1,6 @@
+using Farm.Engine;
+using Farm.Engine.Device;
+
 namespace Farm.Game.Common;
 
 /// <summary>
@@ -29,6 +32,33 @@ public static class SceneObjectId
 
     /// <summary>A fresh key: the prefix and a number from 1000 to 9998. The draw does not look at keys in use.</summary>
     public static string New(string prefix, Random random) => prefix + NextNumber(random);
+
+    /// <summary>
+    /// A fresh key that no object of <paramref name="world"/> carries yet, active or not. A key already in use
+    /// would make the new object's record overwrite the stored record of the object that holds it, so a taken
+    /// number is drawn again; after a bounded number of draws the lowest free number is taken instead.
+    /// </summary>
+    public static string NewUnused(string prefix, RandomSource random, World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var obj in world.Objects(includeInactive: true))
+            if (obj.Name.StartsWith(prefix, StringComparison.Ordinal))
+                taken.Add(FromName(obj.Name));
+        for (var attempt = 0; attempt < FreshDraws; attempt++)
+        {
+            var key = prefix + random.Range(1000, 9999);
+            if (!taken.Contains(key))
+                return key;
+        }
+        for (var number = 1000; number < 9999; number++)
+            if (!taken.Contains(prefix + number))
+                return prefix + number;
+        // Every number of the range is taken, which no farm comes near: the draw stands.
+        return prefix + random.Range(1000, 9999);
+    }
+
+    private const int FreshDraws = 64;
 
     /// <summary>The key an object's name stands for: "(Clone)" removed, blanks trimmed.</summary>
     public static string FromName(string name) => name.Replace(CloneSuffix, string.Empty, StringComparison.Ordinal).Trim();

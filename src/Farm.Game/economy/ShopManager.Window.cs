@@ -1,5 +1,6 @@
 using Farm.Engine;
 using Farm.Engine.UI;
+using Farm.Game.Construction;
 
 namespace Farm.Game.Economy;
 
@@ -78,11 +79,14 @@ public partial class ShopManager
         }
     }
 
-    // The build menu and the placement tool join the game with the construction step; until then the shop
-    // opens with no build cards and a bought item starts nothing.
-    private void OpenBuildMenu()
-    {
-    }
+    private void OpenBuildMenu() => BuildMenuGenerator.InstanceFor(World)?.OpenAndGenerateBuildMenuCustom();
 
-    private bool TryStartPlacement(int gridID) => false;
+    /// <summary>Starts the placement of the kind when the placement tool exists; false without one.</summary>
+    private bool TryStartPlacement(int gridID)
+    {
+        if (GridPlacement.InstanceFor(World) is not { } tool)
+            return false;
+        tool.StartPlacementCustom(gridID);
+        return true;
+    }
 }

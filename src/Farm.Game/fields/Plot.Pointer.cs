@@ -7,9 +7,13 @@ namespace Farm.Game.Fields;
 // that goes down on a ripe bed, or slides onto one while held, harvests it.
 public partial class Plot
 {
+    // Whether the press that a click completes began on the interface: a menu button that closes its menu
+    // on the release leaves nothing there by the time the bed hears of the click.
+    private bool _pressBeganOnInterface;
+
     protected override void OnPointerClick()
     {
-        if (PointerOverInterface())
+        if (_pressBeganOnInterface || PointerOverInterface())
             return;
         if (CropState.IsEmpty(currentState))
         {
@@ -27,7 +31,8 @@ public partial class Plot
 
     protected override void OnPointerDown()
     {
-        if (currentState == CropState.Ripe && !PointerOverInterface())
+        _pressBeganOnInterface = PointerOverInterface();
+        if (currentState == CropState.Ripe && !_pressBeganOnInterface)
             ExecuteHarvestingViaSwipeCustom();
     }
 

@@ -18,6 +18,8 @@ public static class FarmScene
         CanvasBuilder.Build,
         EconomyBuilder.Build,
         FieldsBuilder.Build,
+        ConstructionBuilder.Build,
+        TranslatorBuilder.Build,
     ];
 
     /// <summary>Builds the scene into an empty world and returns what was built.</summary>

@@ -17,11 +17,14 @@ public sealed class SceneTemplates
     public IReadOnlyDictionary<string, Template> All => _byName;
 
     /// <summary>Registers a template; a second one of the same name is a mistake in the scene data.</summary>
-    public Template Add(string name, Action<SceneObject> build)
+    public Template Add(string name, Action<SceneObject> build) => Add(new Template(name, build));
+
+    /// <summary>Registers a template made elsewhere under its own name.</summary>
+    public Template Add(Template template)
     {
-        var template = new Template(name, build);
-        if (!_byName.TryAdd(name, template))
-            throw new InvalidOperationException($"The scene already has a template named '{name}'.");
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_byName.TryAdd(template.Name, template))
+            throw new InvalidOperationException($"The scene already has a template named '{template.Name}'.");
         _world.Resources.AddTemplate(template);
         return template;
     }

@@ -69,7 +69,7 @@ public class MouseGesturesTests
         var start = Spread(down);
         var centre = Centre(down);
         var spreads = new List<float>();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 60; i++)
         {
             // The pointer wandering off does not drag the pinch along.
             var t = Run(g, Frame(at: Pointer + new Vector2(i * 7, i * 3)));
@@ -78,29 +78,33 @@ public class MouseGesturesTests
             Assert.Equal(centre, Centre(t));
             spreads.Add(Spread(t));
         }
-        Assert.Equal(MouseGestures.FramesPerNotch, spreads.Count);
-        Assert.Equal(start + notches * MouseGestures.SpreadPerNotch, spreads[^1], 3);
-        // Every frame moves the same way: a spread never dips, a pinch never grows.
-        var steps = spreads.Prepend(start).Zip(spreads, (a, b) => b - a).ToList();
+        // The spread plays out over its frames, then the fingers rest a moment before lifting.
+        Assert.Equal(MouseGestures.FramesPerNotch + MouseGestures.LingerFrames, spreads.Count);
+        var moving = spreads.Take(MouseGestures.FramesPerNotch).ToList();
+        Assert.Equal(start + notches * MouseGestures.SpreadPerNotch, moving[^1], 3);
+        Assert.All(spreads.Skip(MouseGestures.FramesPerNotch), s => Assert.Equal(moving[^1], s, 3));
+        // Every moving frame goes the same way: a spread never dips, a pinch never grows.
+        var steps = moving.Prepend(start).Zip(moving, (a, b) => b - a).ToList();
         Assert.All(steps, s => Assert.True(Math.Sign(s) == Math.Sign(notches), $"step {s}"));
     }
 
     [Fact]
-    public void Notches_during_a_pinch_extend_it_instead_of_lifting_the_fingers()
+    public void A_burst_of_notches_is_one_gesture_the_fingers_never_lifting_in_between()
     {
         var g = new MouseGestures();
         var start = Spread(Run(g, Frame(wheel: 1)));
-        Run(g, Frame());
-        Run(g, Frame(wheel: 1));
         float last = 0;
-        for (var i = 0; i < 20; i++)
+        // Notches every 10 frames (a sixth of a second): each arrives while the fingers are still down.
+        for (var i = 1; i < 100; i++)
         {
-            var t = Run(g, Frame());
+            var t = Run(g, Frame(wheel: i is 10 or 20 ? 1 : 0));
             if (t.Length == 0)
                 break;
+            Assert.Equal(2, t.Length);
             last = Spread(t);
         }
-        Assert.Equal(start + 2 * MouseGestures.SpreadPerNotch, last, 3);
+        Assert.Equal(start + 3 * MouseGestures.SpreadPerNotch, last, 3);
+        Assert.Empty(Run(g, Frame()));
     }
 
     [Fact]
@@ -116,7 +120,7 @@ public class MouseGesturesTests
     {
         var g = new MouseGestures();
         Run(g, Frame(wheel: -50));
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 40; i++)
         {
             var t = Run(g, Frame());
             if (t.Length == 0)

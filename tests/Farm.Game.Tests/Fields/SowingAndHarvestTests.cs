@@ -201,15 +201,34 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
     [Fact]
     public void A_press_on_a_menu_button_does_not_reach_the_bed_behind_it()
     {
-        using var farm = new FieldWorld(db.NewPlayerId(), null);
-        var behind = farm.PlaceBed("plot_3201", CropState.Ripe, "carrot", TimeText.From(FieldWorld.Start.AddDays(-1)));
+        using var farm = new FieldWorld(db.NewPlayerId(), null, gold: 50);
+        var selected = farm.PlaceBed("plot_3201", x: 3);
+        var ripeBehind = farm.PlaceBed("plot_3202", CropState.Ripe, "carrot", TimeText.From(FieldWorld.Start.AddDays(-1)));
+        var emptyBehind = farm.PlaceBed("plot_3203", x: 1);
         farm.Step();
-        farm.SeedMenu.SetActive(true);
+        TapBed(farm, selected);
+
+        // Under the close button lies a ripe bed, under the wheat card an empty one.
         var close = farm.Ui.FindButton(SeedMenuGenerator.CloseButtonName, farm.SeedMenu);
-        var rect = close.SceneObject.GetComponent<Engine.UI.RectLayout>()!.GetScreenRect();
-        behind.SceneObject.Transform.Position = ScreenToGround(farm, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
-        farm.Ui.ClickAt(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
-        Assert.Equal(CropState.Ripe, behind.currentState);
+        var card = farm.Ui.FindButton("seed_square_button_wheat", farm.SeedMenu);
+        ripeBehind.SceneObject.Transform.Position = ScreenToGround(farm, Centre(close));
+        emptyBehind.SceneObject.Transform.Position = ScreenToGround(farm, Centre(card));
+
+        farm.Ui.ClickAt(Centre(card));
+        Assert.Equal("wheat", selected.cropType);
+        Assert.False(farm.SeedMenu.ActiveSelf);
+        Assert.Same(selected, Plot.currentlySelectedPlot);
+
+        TapBed(farm, farm.PlaceBed("plot_3204", x: -3));
+        farm.Ui.ClickAt(Centre(close));
+        Assert.Equal(CropState.Ripe, ripeBehind.currentState);
+        Assert.False(farm.SeedMenu.ActiveSelf);
+    }
+
+    private static Vector2 Centre(Engine.UI.Button button)
+    {
+        var rect = button.SceneObject.GetComponent<Engine.UI.RectLayout>()!.GetScreenRect();
+        return new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
     }
 
     private static void TapBed(FieldWorld farm, Plot bed)

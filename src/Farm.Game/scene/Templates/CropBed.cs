@@ -6,8 +6,9 @@ namespace Farm.Game.Scene.Templates;
 
 /// <summary>
 /// What the bed template carries beside its soil and collider: the <see cref="Plot"/> with the game's day
-/// length and harvest sound, and one sprout and one ripe model for every seed of the catalogue. The bed's
-/// root stands on the ground with its soil top at <see cref="CropModels.SoilTop"/>.
+/// length and harvest sound, and one sprout and one ripe model for every seed of the catalogue, standing on
+/// the soil top, <see cref="CropModels.SoilTop"/> above the ground. The bed's soil and frame are the
+/// template's (<see cref="BedTemplate"/>).
 /// </summary>
 public static class CropBed
 {

@@ -3,6 +3,7 @@ using Farm.Engine;
 using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 using Farm.Game.Common;
+using Farm.Game.Construction;
 using Farm.Game.Fields;
 
 namespace Farm.Game.Scene.Templates;
@@ -15,7 +16,10 @@ namespace Farm.Game.Scene.Templates;
 /// </summary>
 public static partial class CropModels
 {
-    /// <summary>Height of the bed's soil top above the bed's root.</summary>
+    /// <summary>
+    /// Height of the bed's soil top above the ground. The bed's root stands at the placement height above the
+    /// ground (as every placed object's does), so the models hang that much below the root.
+    /// </summary>
     public const float SoilTop = 0.12f;
 
     /// <summary>Where the four plants of a bed stand.</summary>
@@ -38,7 +42,7 @@ public static partial class CropModels
             var key = ResourceKeys.Normalize(seedId);
             var sprout = ModelKit.Group(bed, "Sprout_" + key);
             var ripe = ModelKit.Group(bed, "Ripe_" + key);
-            sprout.Transform.LocalPosition = ripe.Transform.LocalPosition = new Vector3(0, SoilTop, 0);
+            sprout.Transform.LocalPosition = ripe.Transform.LocalPosition = new Vector3(0, SoilTop - GridPlacement.ObjectHeight, 0);
             BuildSprout(sprout, key);
             BuildRipe(ripe, key);
             sprout.SetActive(false);

@@ -1,0 +1,182 @@
+using Farm.Engine;
+using Farm.Engine.Components;
+using Farm.Engine.Input;
+using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
+using Farm.Game.Common;
+
+namespace Farm.Game.Construction;
+
+/// <summary>
+/// The placement tool, the only way a new object comes onto the farm. A build card (or the shop) starts it
+/// for one kind; the next tap on the ground shows a translucent preview there; while the finger is held the
+/// preview follows it over the grid, snapped to cells, held inside the land and turned in quarter turns to
+/// face the camera, green on free ground and red on occupied ground; lifting the finger over free ground
+/// pays for it and makes it the real object with a fresh key, its record and its cloud documents. Split by
+/// concern: state and input here, the preview in one part, the confirm in another.
+/// </summary>
+public partial class GridPlacement : Script
+{
+    /// <summary>Height of every placed object's root above the ground; the models reach down from it.</summary>
+    public const float ObjectHeight = 0.5f;
+
+    /// <summary>How far the placement ray reaches.</summary>
+    public const float RayLength = 100f;
+
+    /// <summary>Edge of one grid cell in world units; read by the forest.</summary>
+    public float gridSize = 1f;
+
+    /// <summary>The crop-bed template, also the fallback of a kind whose template is missing from the lists.</summary>
+    public Template? plotPrefab;
+
+    /// <summary>Layers the placement ray hits; an empty mask becomes "Default" on the first frame.</summary>
+    public int groundLayer;
+
+    /// <summary>Half-size of the buildable square of land; written at load and by each land expansion.</summary>
+    public float gridBoundRadius = 9f;
+
+    /// <summary>Layers the overlap test probes; an empty mask becomes "Obstacles" on the first frame.</summary>
+    public int obstacleLayer;
+
+    /// <summary>The preview being placed.</summary>
+    public SceneObject? currentPreview;
+
+    public bool isWaitingForFirstTap;
+    public bool isDraggingMode;
+
+    /// <summary>Whether the last overlap test found the preview's cells free.</summary>
+    public bool isPlaceable = true;
+
+    /// <summary>The <see cref="GridObjectType"/> being placed.</summary>
+    public int chosenObjectType;
+
+    /// <summary>Every active mesh renderer of the preview, tinted while it is placed.</summary>
+    public List<MeshRenderer?> previewRenderers = [];
+
+    /// <summary>The colour of each entry of <see cref="previewRenderers"/> before the tint.</summary>
+    public List<Color> originalColors = [];
+
+    /// <summary>Where the placement ray starts; the scene's main camera.</summary>
+    public Camera? mainCamera;
+
+    static GridPlacement() => GameStatics.RegisterReset(() => Instance = null);
+
+    /// <summary>The placement tool; a later copy replaces an earlier one.</summary>
+    public static GridPlacement? Instance { get; private set; }
+
+    /// <summary>The registered tool when it lives in <paramref name="world"/>; null otherwise.</summary>
+    public static GridPlacement? InstanceFor(World world) =>
+        Instance is { } tool && tool.IsAlive() && tool.World == world ? tool : null;
+
+    /// <summary>What the two flags say together.</summary>
+    public PlacementMode Mode =>
+        isDraggingMode ? PlacementMode.Dragging : isWaitingForFirstTap ? PlacementMode.WaitingForFirstTap : PlacementMode.Idle;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        GameStatics.HookWorld(World);
+        mainCamera = World.Rendering.MainCamera;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (groundLayer == 0)
+        {
+            groundLayer = World.Layers.GetMask("Default");
+            World.Log.Info("[Захист Сітки] Шари землі автоматично відновлено на Default.");
+        }
+        if (obstacleLayer == 0)
+        {
+            obstacleLayer = World.Layers.GetMask("Obstacles");
+            World.Log.Info("[Захист Сітки] Шари перешкод автоматично відновлено на Obstacles.");
+        }
+    }
+
+    /// <summary>
+    /// Starts placing an object of the kind: the next tap on the ground shows its preview. Ignored while a
+    /// placement waits or drags, and refused for a number that is no placeable kind.
+    /// </summary>
+    public void StartPlacementCustom(int objectType)
+    {
+        if (isWaitingForFirstTap || isDraggingMode)
+            return;
+        if (!GridObjectTypes.IsKnown(objectType))
+        {
+            World.Log.Warning($"[Сітка] Невідомий тип будівництва {objectType}: будівництво не розпочато.");
+            return;
+        }
+        chosenObjectType = objectType;
+        isWaitingForFirstTap = true;
+        World.Log.Info($"[Сітка] Режим будівництва типу {objectType} активовано.");
+    }
+
+    /// <summary>Ends the placement without building: the preview goes at the end of the frame.</summary>
+    public void CancelBuild()
+    {
+        isDraggingMode = false;
+        if (currentPreview is not null && !currentPreview.IsDestroyed)
+            World.Destroy(currentPreview);
+        currentPreview = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isWaitingForFirstTap && !isDraggingMode)
+            return;
+        var (held, released, position) = ReadPointer(World.Input);
+
+        if (isWaitingForFirstTap)
+        {
+            if (released && CastToGround(position, out var point))
+            {
+                SpawnPreviewAt(point);
+                isWaitingForFirstTap = false;
+                isDraggingMode = true;
+            }
+            return;
+        }
+
+        if (currentPreview is null || currentPreview.IsDestroyed || currentPreview.IsDestroyRequested)
+        {
+            // No template, or the preview removed itself when it was made (a second compost toilet).
+            CancelBuild();
+            return;
+        }
+        if (held)
+        {
+            if (CastToGround(position, out var point))
+            {
+                currentPreview.Transform.Position = SnapToGrid(point);
+                currentPreview.Transform.Rotation = CalculateBuildingRotationCustom();
+            }
+            CheckOverlap();
+        }
+        else if (released)
+        {
+            // The last held frame's test decides; the release itself is not tested again.
+            if (isPlaceable)
+                ConfirmBuild();
+            else
+                CancelBuild();
+        }
+    }
+
+    /// <summary>The primary touch where the device has a touchscreen, else the left mouse button.</summary>
+    private static (bool Held, bool Released, System.Numerics.Vector2 Position) ReadPointer(InputState input)
+    {
+        if (input.TouchscreenPresent)
+            return input.PrimaryTouch is { } touch ? (touch.Pressed, touch.ReleasedThisFrame, touch.Position) : (false, false, default);
+        return (input.MouseLeftHeld, input.MouseLeftReleasedThisFrame, input.MousePosition);
+    }
+
+    private bool CastToGround(System.Numerics.Vector2 screen, out System.Numerics.Vector3 point)
+    {
+        point = default;
+        var camera = mainCamera is { } c && c.IsAlive() ? c : mainCamera = World.Rendering.MainCamera;
+        if (camera is null || !World.Physics.Raycast(camera.ScreenPointToRay(screen), RayLength, groundLayer, out var hit))
+            return false;
+        point = hit.Point;
+        return true;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Farm.Engine.Components;
+
+namespace Farm.Game.Presentation;
+
+/// <summary>
+/// Keeps a model group standing on the ground however its object is scaled: a sapling placed at a fifth of
+/// its size at the placement height would otherwise float above the lawn until it has grown.
+/// </summary>
+public sealed class GroundAnchor : Script
+{
+    protected override void OnCreate() => Settle();
+
+    protected override void OnLateFrame() => Settle();
+
+    private void Settle()
+    {
+        if (SceneObject.Parent is not { } owner)
+            return;
+        var scale = owner.Transform.LossyScale.Y;
+        if (scale <= 1e-6f)
+            return;
+        var local = Transform.LocalPosition;
+        var wanted = -owner.Transform.Position.Y / scale;
+        if (MathF.Abs(local.Y - wanted) > 1e-5f)
+            Transform.LocalPosition = new Vector3(local.X, wanted, local.Z);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Construction;
+using static Farm.Game.Scene.EconomyUi;
+
+namespace Farm.Game.Scene;
+
+/// <summary>
+/// One build card of the shop: a button on a rounded face that the build menu tints (green, red or grey),
+/// the item's icon in the child "Image" on a pale plate, its name, description, count or lock line and price.
+/// </summary>
+public static class BuildCardTemplate
+{
+    public const string Name = "BuildingItem";
+
+    public static readonly Vector2 Size = new(260, 330);
+
+    public static void Build(SceneObject card)
+    {
+        card.Layer = SceneLayers.Ui;
+        card.AddComponent<RectLayout>().SetFixed(TopLeft, Vector2.Zero, Size, new Vector2(0, 1));
+        var face = card.AddComponent<Image>();
+        face.Sprite = SeedMenuBuilder.RoundedSprite(card.World);
+        face.Color = BuildMenuGenerator.Affordable;
+        card.AddComponent<Button>();
+
+        var plate = UiKit.Element(card, "Plate").SetFixed(TopCentre, new Vector2(0, -10), new Vector2(150, 120));
+        var plateImage = plate.SceneObject.AddComponent<Image>();
+        plateImage.Sprite = SeedMenuBuilder.RoundedSprite(card.World);
+        plateImage.Color = new Farm.Engine.Color(1f, 1f, 1f, 0.28f);
+        plateImage.RaycastTarget = false;
+
+        var icon = UiKit.Element(card, BuildMenuGenerator.IconChild).SetFixed(TopCentre, new Vector2(0, -14), new Vector2(112, 112));
+        var image = icon.SceneObject.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+
+        Text<Label>(card, BuildMenuGenerator.NameLabel, "", 28, TopCentre, new Vector2(0, -136), new Vector2(244, 38), HorizontalAlignment.Center, bold: true);
+        var info = Text<Label>(card, BuildMenuGenerator.InfoLabel, "", 18, TopCentre, new Vector2(0, -176), new Vector2(240, 74), HorizontalAlignment.Center);
+        info.ShrinkToFit = true;
+        Text<Label>(card, BuildMenuGenerator.LockLabel, "", 21, TopCentre, new Vector2(0, -252), new Vector2(244, 30), HorizontalAlignment.Center, bold: true);
+        Text<Label>(card, BuildMenuGenerator.PriceLabel, "", 27, BottomCentre, new Vector2(0, 8), new Vector2(244, 38), HorizontalAlignment.Center, bold: true);
+    }
+}

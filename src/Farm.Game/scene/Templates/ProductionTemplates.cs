@@ -1,0 +1,105 @@
+using System.Numerics;
+using Farm.Engine.Scene;
+using Farm.Game.Common;
+using Farm.Game.Production;
+using static Farm.Game.Scene.Templates.PlaceablePalette;
+
+namespace Farm.Game.Scene.Templates;
+
+/// <summary>
+/// The windmill, the water pump and the compost toilet. The windmill and the pump carry their turning
+/// wheel as the root's child "Blades", which turns about its own forward axis.
+/// </summary>
+public static class ProductionTemplates
+{
+    public const string BladesName = "Blades";
+
+    /// <summary>Windmill (2 × 2): a tapering white tower with a brown cap and four broad sails facing south.</summary>
+    public static void Windmill(SceneObject root)
+    {
+        var m = Shapes.Model(root);
+        Shapes.Collider(root, GridObjectType.Windmill, 3.6f);
+        root.AddComponent<WindmillBuilding>();
+        Shapes.Column(m, 0, 0, 0, 1.7f, 0.25f, Stone);
+        Shapes.Column(m, 0, 0.25f, 0, 1.5f, 1.1f, MillTower);
+        Shapes.Column(m, 0, 1.35f, 0, 1.25f, 0.9f, MillTower);
+        Shapes.Column(m, 0, 2.25f, 0, 1.0f, 0.7f, MillTower);
+        Shapes.Spire(m, 0, 2.95f, 0, 1.2f, 0.75f, MillCap);
+        Shapes.Block(m, 0, 0.25f, -0.74f, new Vector3(0.45f, 0.75f, 0.06f), Door);
+        Shapes.Block(m, 0, 1.65f, -0.63f, new Vector3(0.3f, 0.3f, 0.05f), Window);
+
+        var blades = Wheel(root, new Vector3(0, 3.05f, -0.72f));
+        Shapes.Rod(blades, Vector3.Zero, new Vector3(0.22f, 0.2f, 0.22f), MillCap, x: 90);
+        for (var i = 0; i < 4; i++)
+        {
+            var arm = ModelKit.Group(blades, "Sail");
+            arm.Transform.LocalRotation = Angles.FromEuler(0, 0, i * 90f);
+            Shapes.Box(arm, new Vector3(0, 0.72f, 0), new Vector3(0.06f, 1.3f, 0.05f), MillCap);
+            Shapes.Box(arm, new Vector3(0.14f, 0.82f, 0.02f), new Vector3(0.26f, 1.0f, 0.02f), Sail);
+        }
+    }
+
+    /// <summary>Water pump (2 × 2): a lattice tower topped by a red vaned wheel and a tail, over a full water trough.</summary>
+    public static void WaterPump(SceneObject root)
+    {
+        var m = Shapes.Model(root);
+        Shapes.Collider(root, GridObjectType.WaterPump, 3.3f);
+        root.AddComponent<WindmillPumpBuilding>();
+        const float top = 2.6f;
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            var lean = MathF.Atan2(0.45f, top) * 180f / MathF.PI;
+            Shapes.Rod(m, new Vector3(x * 0.38f, top / 2f, z * 0.38f), new Vector3(0.07f, top + 0.05f, 0.07f), PumpFrame,
+                x: -z * lean, z: x * lean);
+        }
+        for (var k = 0; k < 3; k++)
+        {
+            var y = 0.6f + k * 0.7f;
+            var half = 0.6f - y / top * 0.45f;
+            Shapes.Block(m, 0, y, -half, new Vector3(half * 2, 0.04f, 0.04f), PumpFrame);
+            Shapes.Block(m, 0, y, half, new Vector3(half * 2, 0.04f, 0.04f), PumpFrame);
+            Shapes.Block(m, -half, y, 0, new Vector3(0.04f, 0.04f, half * 2), PumpFrame);
+            Shapes.Block(m, half, y, 0, new Vector3(0.04f, 0.04f, half * 2), PumpFrame);
+        }
+        Shapes.Block(m, 0, top, 0, new Vector3(0.35f, 0.15f, 0.35f), PumpFrame);
+        Shapes.Box(m, new Vector3(0, top + 0.2f, 0.45f), new Vector3(0.05f, 0.05f, 0.8f), PumpFrame);
+        Shapes.Block(m, 0, top + 0.02f, 0.85f, new Vector3(0.04f, 0.42f, 0.4f), PumpVane);
+        // The trough at the tower's foot, brimming.
+        Shapes.Block(m, 0.35f, 0, -0.72f, new Vector3(1.1f, 0.32f, 0.45f), PlankDark);
+        Shapes.Block(m, 0.35f, 0.28f, -0.72f, new Vector3(0.98f, 0.05f, 0.34f), Water);
+        Shapes.Column(m, -0.1f, 0, 0, 0.12f, 0.8f, PumpFrame);
+
+        var blades = Wheel(root, new Vector3(0, top + 0.2f, -0.1f));
+        Shapes.Rod(blades, Vector3.Zero, new Vector3(0.16f, 0.12f, 0.16f), PumpFrame, x: 90);
+        for (var i = 0; i < 10; i++)
+        {
+            var vane = ModelKit.Group(blades, "Vane");
+            vane.Transform.LocalRotation = Angles.FromEuler(0, 0, i * 36f);
+            Shapes.Box(vane, new Vector3(0, 0.42f, 0), new Vector3(0.14f, 0.56f, 0.02f), PumpVane, y: 25);
+        }
+        Shapes.Rod(blades, Vector3.Zero, new Vector3(1.36f, 0.02f, 1.36f), PumpFrame, x: 90);
+    }
+
+    /// <summary>Compost toilet (1 × 1): a plank outhouse with a green lean-to roof and a moon cut in its door.</summary>
+    public static void CompostToilet(SceneObject root)
+    {
+        var m = Shapes.Model(root);
+        Shapes.Collider(root, GridObjectType.CompostToilet, 1.8f);
+        root.AddComponent<ToiletBuilding>();
+        Shapes.Block(m, 0, 0, 0, new Vector3(0.9f, 0.06f, 0.9f), Stone);
+        Shapes.Block(m, 0, 0.06f, 0, new Vector3(0.72f, 1.4f, 0.72f), ToiletWall);
+        Shapes.Box(m, new Vector3(0, 1.56f, 0), new Vector3(0.92f, 0.08f, 0.95f), ToiletRoof, x: -12);
+        Shapes.Block(m, 0, 0.08f, -0.37f, new Vector3(0.5f, 1.15f, 0.04f), PlankDark);
+        Shapes.Ball(m, new Vector3(0, 1.0f, -0.4f), new Vector3(0.14f, 0.14f, 0.03f), Moon);
+        Shapes.Ball(m, new Vector3(0.04f, 1.02f, -0.41f), new Vector3(0.1f, 0.11f, 0.03f), PlankDark);
+        Shapes.Ball(m, new Vector3(0.17f, 0.62f, -0.41f), new Vector3(0.05f), Moon);
+    }
+
+    /// <summary>The turning wheel: a direct child of the root, named <see cref="BladesName"/>, at a point measured from the ground.</summary>
+    private static SceneObject Wheel(SceneObject root, Vector3 hub)
+    {
+        var blades = ModelKit.Group(root, BladesName);
+        blades.Transform.LocalPosition = hub - new Vector3(0, Construction.GridPlacement.ObjectHeight, 0);
+        return blades;
+    }
+}
