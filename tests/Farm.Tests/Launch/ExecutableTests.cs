@@ -90,7 +90,9 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         // Not one flat colour: cell lines, fence and lighting make many distinct colours.
         Assert.True(pixels.Distinct().Count() > 50, "the frame is (nearly) uniform");
 
-        foreach (var (text, rect) in VisibleLabels(frames))
+        var labels = VisibleLabels(frames);
+        Assert.NotEmpty(labels);
+        foreach (var (text, rect) in labels)
         {
             // Text over its background: several distinct colours inside the label's rect.
             var inside = image.Region(rect).Distinct().Count();
