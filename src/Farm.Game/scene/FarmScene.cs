@@ -19,6 +19,7 @@ public static class FarmScene
         EconomyBuilder.Build,
         FieldsBuilder.Build,
         ConstructionBuilder.Build,
+        TranslatorBuilder.Build,
     ];
 
     /// <summary>Builds the scene into an empty world and returns what was built.</summary>

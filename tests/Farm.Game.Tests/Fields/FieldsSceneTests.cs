@@ -17,7 +17,8 @@ public class FieldsSceneTests
     public void A_bed_in_the_built_farm_opens_the_scene_seed_menu_and_its_popup()
     {
         GameStatics.ResetAll();
-        using var world = new World();
+        // The game's own texts, as a device set to Ukrainian shows them (elsewhere the translator rewrites them).
+        using var world = new World(new WorldOptions { Language = "uk" });
         FarmScene.Build(world, GameSettings.Default);
         var template = new Template("PlotPrefab", bed =>
         {
