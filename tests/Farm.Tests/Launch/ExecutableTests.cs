@@ -101,6 +101,33 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
+    public void A_narrower_safe_area_moves_the_always_shown_interface_inside_it()
+    {
+        static int DarkPixels(PngImage image, int fromRow, int toRow)
+        {
+            var n = 0;
+            for (var y = fromRow; y < toRow; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var (r, g, b) = image[x, y];
+                    n += r + g + b < 200 ? 1 : 0;
+                }
+            return n;
+        }
+
+        var (plain, plainPng) = _farm.Screenshot(10);
+        var (narrow, narrowPng) = _farm.Screenshot(10, "--safe-area", "0,120,0,0");
+        Assert.Equal(0, plain.ExitCode);
+        Assert.Equal(0, narrow.ExitCode);
+        var before = PngImage.Load(plainPng);
+        var after = PngImage.Load(narrowPng);
+        // The HUD's dark pills sit in the top rows; with 120 pixels taken off the top they move below them.
+        Assert.True(DarkPixels(before, 0, 110) > 2000, "the HUD is not at the top to begin with");
+        Assert.True(DarkPixels(after, 0, 110) < DarkPixels(before, 0, 110) / 10, "the HUD stayed under the notch");
+        Assert.True(DarkPixels(after, 120, 230) > 2000, "the HUD did not reappear inside the safe area");
+    }
+
+    [WindowFact]
     public void With_a_sound_device_it_opens_plays_and_closes_sound_cleanly()
     {
         // A null ALSA device for this process only: sound is "ready" and plays into nothing.
