@@ -18,10 +18,16 @@ public sealed class NamedFarmServer : IDisposable
     {
         _server = CloudDbServer.StartAsync(new CloudDbOptions { DataPath = Path.Combine(folder, "seed", "cloud.db") }).GetAwaiter().GetResult();
         Url = _server.BaseAddress.ToString().TrimEnd('/');
-        Assert.True(PlayerKey.TryCreate(Player, out var key, out var problem), problem);
+        SeedFarmName(Url, Player);
+    }
+
+    /// <summary>Gives the player's farm a name in the database at <paramref name="url"/>, as a player who named it once.</summary>
+    public static void SeedFarmName(string url, string player)
+    {
+        Assert.True(PlayerKey.TryCreate(player, out var key, out var problem), problem);
         using var http = new HttpClient();
         using var body = new StringContent("\"Тестова ферма\"", Encoding.UTF8, "application/json");
-        http.PutAsync($"{Url}/players/{key}/resources/farmName.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+        http.PutAsync($"{url}/players/{key}/resources/farmName.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
     }
 
     /// <summary>The database's root address, no trailing slash.</summary>
