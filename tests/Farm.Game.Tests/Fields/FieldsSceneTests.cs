@@ -32,6 +32,8 @@ public class FieldsSceneTests
         growing.Name = "plot_1002";
         new SyncRecord(CropState.Planted, "carrot", TimeText.From(world.Device.UtcNow)).SendTo(growing);
         world.Step(1f / 60f);
+        // The farm has loaded: the loading screen no longer covers it.
+        Farm.Game.Economy.ResourceManager.Instance!.CloseLoadingScreenCompleteCustom();
 
         var menu = world.Find("Canvas")!.FindChild(SeedMenuGenerator.MenuName)!;
         Assert.False(menu.ActiveSelf);
