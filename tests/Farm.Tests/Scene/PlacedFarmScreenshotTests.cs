@@ -65,6 +65,8 @@ public sealed class PlacedFarmScreenshotTests : IAsyncLifetime
     public void Every_placed_template_shows_where_the_camera_sees_it()
     {
         var url = _database!.BaseAddress.ToString().TrimEnd('/');
+        // A farm named before, so the launch goes past the first-time name panel to the farm.
+        NamedFarmServer.SeedFarmName(url, "showcase");
         using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7 });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
