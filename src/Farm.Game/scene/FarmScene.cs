@@ -17,6 +17,7 @@ public static class FarmScene
         CameraBuilder.Build,
         CanvasBuilder.Build,
         EconomyBuilder.Build,
+        OrdersBuilder.Build,
         FieldsBuilder.Build,
         ConstructionBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
