@@ -19,6 +19,7 @@ public static class FarmScene
         EconomyBuilder.Build,
         OrdersBuilder.Build,
         FieldsBuilder.Build,
+        OrchardBuilder.Build,
         ConstructionBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
