@@ -31,9 +31,13 @@ public partial class FruitTreeGrowth
         {
             yield return request.Send();
             var body = request.Result == WebResult.Success ? (request.Text ?? "").Trim() : null;
-            if (body is not null && !CloudNode.IsNullReply(body))
+            var stored = body is not null && !CloudNode.IsNullReply(body);
+            var readable = stored && CloudNode.Parse(body).IsObject;
+            if (stored && !readable)
+                World.Log.Warning("[Сад] Запис дерева " + treeId + " у хмарі не є JSON-об'єктом; грядка вважається порожньою.");
+            if (readable)
             {
-                ApplyRecord(body);
+                ApplyRecord(body!);
             }
             else
             {
@@ -57,8 +61,6 @@ public partial class FruitTreeGrowth
 
     private void ApplyRecord(string body)
     {
-        if (!CloudNode.Parse(body).IsObject)
-            World.Log.Warning("[Сад] Запис дерева " + treeId + " у хмарі не є JSON-об'єктом; грядка вважається порожньою.");
         var kind = ParseJsonStringCustom(body, "buildingType");
         if (!FruitTreeState.IsEmpty(kind))
             buildingType = ResourceKeys.Normalize(kind);
