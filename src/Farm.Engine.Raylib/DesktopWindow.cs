@@ -1,4 +1,3 @@
-using System.Numerics;
 using Farm.Engine.Raylib.Audio;
 using Farm.Engine.Raylib.Input;
 using Farm.Engine.Raylib.Rendering;
@@ -17,11 +16,11 @@ public sealed class DesktopWindow : IDisposable
 {
     private readonly WindowOptions _options;
     private readonly bool _audioOpened;
-    private readonly FontSet _fonts;
-    private readonly SceneRenderer _scene;
-    private readonly SpriteTextures _sprites;
-    private readonly RaylibUiPainter _painter;
-    private readonly FontTextMeasurer _measurer;
+    private readonly FontSet _fonts = null!;
+    private readonly SceneRenderer _scene = null!;
+    private readonly SpriteTextures _sprites = null!;
+    private readonly RaylibUiPainter _painter = null!;
+    private readonly FontTextMeasurer _measurer = null!;
     private readonly RaylibInput _input = new();
     private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
@@ -54,12 +53,21 @@ public sealed class DesktopWindow : IDisposable
             Rl.InitAudioDevice();
             _audioOpened = true;
         }
-        _audio = _audioOpened ? new RaylibAudioOutput() : null;
-        _scene = new SceneRenderer();
-        _fonts = new FontSet(FontSet.DefaultDirectory);
-        _sprites = new SpriteTextures();
-        _painter = new RaylibUiPainter(_fonts, _sprites);
-        _measurer = new FontTextMeasurer(_fonts);
+        try
+        {
+            _audio = _audioOpened ? new RaylibAudioOutput() : null;
+            _scene = new SceneRenderer();
+            _fonts = new FontSet(FontSet.DefaultDirectory);
+            _sprites = new SpriteTextures();
+            _painter = new RaylibUiPainter(_fonts, _sprites);
+            _measurer = new FontTextMeasurer(_fonts);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // Whatever did load goes again, and the window closes, before the failure is reported.
+            Dispose();
+            throw new InvalidOperationException($"The game's window could not be set up: {e.Message}", e);
+        }
     }
 
     /// <summary>True once the player closed the window.</summary>
@@ -141,9 +149,9 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        _sprites.Dispose();
-        _fonts.Dispose();
-        _scene.Dispose();
+        _sprites?.Dispose();
+        _fonts?.Dispose();
+        _scene?.Dispose();
         // The audio device goes first: closing it after the window has crashed the process at exit.
         _audio?.Dispose();
         if (_audioOpened && Rl.IsAudioDeviceReady())

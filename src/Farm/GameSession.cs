@@ -61,6 +61,11 @@ internal static class GameSession
                 RunWindow(world, settings, quit);
             return 0;
         }
+        catch (WindowSetupException e)
+        {
+            Console.Error.WriteLine($"Farm: {e.Message}");
+            return 1;
+        }
         finally
         {
             world.Dispose();
@@ -101,13 +106,22 @@ internal static class GameSession
 
     private static void RunWindow(World world, LaunchSettings settings, QuitSignal quit)
     {
-        using var window = new DesktopWindow(new WindowOptions
+        DesktopWindow window;
+        try
         {
-            Width = settings.Width,
-            Height = settings.Height,
-            Fullscreen = settings.Fullscreen || world.Device.FullScreen,
-            SafeAreaInsets = settings.SafeAreaInsets,
-        });
+            window = new DesktopWindow(new WindowOptions
+            {
+                Width = settings.Width,
+                Height = settings.Height,
+                Fullscreen = settings.Fullscreen || world.Device.FullScreen,
+                SafeAreaInsets = settings.SafeAreaInsets,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new WindowSetupException(e.Message, e);
+        }
+        using var _ = window;
         if (settings.Fullscreen)
             world.Device.SetFullScreen(true);
         world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
@@ -124,6 +138,9 @@ internal static class GameSession
                 break;
         }
     }
+
+    /// <summary>The window (or what it loads) could not be set up; the message says why.</summary>
+    private sealed class WindowSetupException(string message, Exception inner) : Exception(message, inner);
 
     /// <summary>Ctrl+C and SIGTERM end the loop like closing the window, so the database still stops cleanly.</summary>
     private sealed class QuitSignal : IDisposable

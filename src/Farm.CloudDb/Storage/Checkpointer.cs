@@ -14,7 +14,7 @@ internal sealed class Checkpointer : IDisposable
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(25);
 
     // Log size, in pages, from which the writer is asked to let the log start over.
-    private const int RestartPages = 8192;
+    private const int RestartPages = 1024;
 
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;

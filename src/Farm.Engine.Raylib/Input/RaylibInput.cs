@@ -22,6 +22,15 @@ internal sealed class RaylibInput
     ];
 
     private readonly MouseGestures _gestures = new();
+
+    /// <summary>
+    /// Whether a pinch here would press the interface: the pointer or the pinch's first finger (the one
+    /// the interface follows) over something that takes the pointer. Asked only when the wheel turns, as
+    /// the hit test walks the interface.
+    /// </summary>
+    private static bool OverInterface(World world, Vector2 pointer) =>
+        world.Ui.HitTest(pointer).Object is not null
+        || world.Ui.HitTest(pointer - new Vector2(MouseGestures.PairHalfSpread, 0)).Object is not null;
     private readonly StringBuilder _typed = new();
 
     /// <summary>Whether Escape was pressed this frame (the executable quits on it when no field is focused).</summary>
@@ -43,8 +52,7 @@ internal sealed class RaylibInput
             // R types an "r" into a focused field instead of turning the camera.
             !typingIntoField && Rl.IsKeyDown(KeyboardKey.R),
             wheel,
-            // Only asked when the wheel turns: the hit test walks the interface.
-            wheel != 0 && world.Ui.HitTest(new Vector2(mouse.X, screenHeight - mouse.Y)).Object is not null);
+            wheel != 0 && OverInterface(world, new Vector2(mouse.X, screenHeight - mouse.Y)));
         input.SetTouches(_gestures.Update(frame));
         input.SetMouse(new Vector2(mouse.X, screenHeight - mouse.Y), frame.Left, wheel);
 

@@ -65,31 +65,39 @@ internal static class PrimitiveMeshes
 
     public static MeshData Cone(int segments) => Round(segments, topRadius: 0f);
 
-    /// <summary>A cylinder or (with a zero top radius) a cone: smooth side, flat caps.</summary>
+    /// <summary>
+    /// A cylinder or (with a zero top radius) a cone: smooth side, flat caps. The side's rings are shared by
+    /// neighbouring segments (the software GL this runs on pays per vertex); a cone's tip keeps one vertex
+    /// per segment so its shading follows each face.
+    /// </summary>
     private static MeshData Round(int segments, float topRadius)
     {
         const float bottomRadius = 0.5f;
         var m = new MeshData();
         var slope = (bottomRadius - topRadius) / 1f;
+        var bottom = new int[segments + 1];
+        var top = new int[segments + 1];
         for (var i = 0; i < segments; i++)
         {
-            var (a0, a1) = (Angle(i, segments), Angle(i + 1, segments));
-            var (d0, d1) = (Dir(a0), Dir(a1));
-            var n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope);
-            var n1 = Vector3.Normalize(d1 + Vector3.UnitY * slope);
-            var nMid = Vector3.Normalize(n0 + n1);
-            var b0 = m.AddVertex(d0 * bottomRadius - Vector3.UnitY * 0.5f, n0);
-            var b1 = m.AddVertex(d1 * bottomRadius - Vector3.UnitY * 0.5f, n1);
+            var d = Dir(Angle(i, segments));
+            var n = Vector3.Normalize(d + Vector3.UnitY * slope);
+            bottom[i] = m.AddVertex(d * bottomRadius - Vector3.UnitY * 0.5f, n);
+            if (topRadius > 0)
+                top[i] = m.AddVertex(d * topRadius + Vector3.UnitY * 0.5f, n);
+        }
+        // The ring closes on its first vertex.
+        (bottom[segments], top[segments]) = (bottom[0], top[0]);
+        for (var i = 0; i < segments; i++)
+        {
+            var outward = Vector3.Normalize(m.Normals[bottom[i]] + m.Normals[bottom[i + 1]]);
             if (topRadius > 0)
             {
-                var t0 = m.AddVertex(d0 * topRadius + Vector3.UnitY * 0.5f, n0);
-                var t1 = m.AddVertex(d1 * topRadius + Vector3.UnitY * 0.5f, n1);
-                m.AddQuad(b0, b1, t1, t0, nMid);
+                m.AddQuad(bottom[i], bottom[i + 1], top[i + 1], top[i], outward);
             }
             else
             {
-                var apex = m.AddVertex(Vector3.UnitY * 0.5f, nMid);
-                m.AddTriangle(b0, b1, apex, nMid);
+                var apex = m.AddVertex(Vector3.UnitY * 0.5f, outward);
+                m.AddTriangle(bottom[i], bottom[i + 1], apex, outward);
             }
         }
         AddCap(m, segments, -0.5f, bottomRadius, -Vector3.UnitY);
@@ -136,12 +144,26 @@ internal static class PrimitiveMeshes
             var upper = r <= half;
             var polar = MathF.PI * (upper ? r : r - 1) / rings;
             var shift = new Vector3(0, upper ? halfLength : -halfLength, 0);
-            for (var s = 0; s <= segments; s++)
+            for (var s = 0; s < segments; s++)
             {
+                if (r == half + 1 && halfLength == 0)
+                {
+                    // A sphere's two equators are one.
+                    rows[r, s] = rows[half, s];
+                    continue;
+                }
+                if ((r == 0 || r == rowCount - 1) && s > 0)
+                {
+                    // Each pole is one vertex.
+                    rows[r, s] = rows[r, 0];
+                    continue;
+                }
                 var d = Dir(Angle(s, segments));
                 var n = new Vector3(d.X * MathF.Sin(polar), MathF.Cos(polar), d.Z * MathF.Sin(polar));
                 rows[r, s] = m.AddVertex(n * radius + shift, n);
             }
+            // Each ring closes on its first vertex.
+            rows[r, segments] = rows[r, 0];
         }
         for (var r = 0; r < rowCount - 1; r++)
         {

@@ -42,11 +42,21 @@ public partial class ResourceManager
             Cloud?.SaveEnergyToServerCustom(currentEnergy, lastServerRegenTime);
     }
 
-    // The farm rebuild's building load brings the stored buildings (a house above all) into the scene before
-    // the energy interval is decided. Until the rebuild is part of the game there is nothing to wait for.
+    /// <summary>Set once the energy load's own building load has ended, so the stored buildings are in the scene.</summary>
+    private bool energyBuildingsLoaded;
+
+    // The stored buildings (a house above all) must be in the scene before the energy interval is decided.
     private IEnumerator LoadStoredBuildingsForEnergy()
     {
-        yield break;
+        try
+        {
+            if (Cloud is { } cloud)
+                yield return cloud.LoadBuildingsFromServer();
+        }
+        finally
+        {
+            energyBuildingsLoaded = true;
+        }
     }
 
     private IEnumerator LoadEnergyRecord(Action<int, string> onLoaded) =>

@@ -19,6 +19,9 @@ public static class FarmScene
         EconomyBuilder.Build,
         FieldsBuilder.Build,
         ConstructionBuilder.Build,
+        // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
+        LaunchScreensBuilder.Build,
+        TranslatorBuilder.Build,
     ];
 
     /// <summary>Builds the scene into an empty world and returns what was built.</summary>

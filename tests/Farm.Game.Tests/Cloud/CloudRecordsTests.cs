@@ -29,9 +29,9 @@ public class CloudRecordsTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         cloud.SaveBuildingState("building_house_4321", "1", "house", p, 90f);
         cloud.SaveEnergyToServerCustom(57, T);
         cloud.SaveChickenStateToServerCustom("building_coop_1111", "chicken_1", "Hungry", "none");
-        game.RunUntil(() => game.World.Web.InFlight == 0 && proxy.Received.Count == 6);
+        game.RunUntil(() => game.World.Web.InFlight == 0 && CloudLaunch.Beyond(proxy).Count == 6);
 
-        var puts = proxy.Received.OrderBy(r => r.Path, StringComparer.Ordinal).Select(r => (r.Method, r.Path, r.Body)).ToArray();
+        var puts = CloudLaunch.Beyond(proxy).OrderBy(r => r.Path, StringComparer.Ordinal).Select(r => (r.Method, r.Path, r.Body)).ToArray();
         var root = $"/players/player_{player}/";
         Assert.Equal(
         [
@@ -48,7 +48,7 @@ public class CloudRecordsTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
             ("PUT", root + "trees/tree_55555.json",
                 "{\n  \"currentState\": \"0\",\n  \"treeTypeIndex\": \"3\",\n  \"plantedAt\": \"" + T + "\",\n  \"posX\": 1.5,\n  \"posY\": 0,\n  \"posZ\": -2.25\n}"),
         ], puts);
-        Assert.All(proxy.Received, r => Assert.Equal("application/json", r.Headers["Content-Type"]));
+        Assert.All(CloudLaunch.Beyond(proxy), r => Assert.Equal("application/json", r.Headers["Content-Type"]));
 
         // The database keeps them as records that read back by field.
         var building = CloudNode.Parse(db.Documents.Get(player, "buildings/building_house_4321"));
@@ -116,7 +116,7 @@ public class CloudRecordsTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         game.RunUntil(() => !load.IsRunning);
 
         Assert.Equal([(energy, time)], calls);
-        Assert.Empty(game.LogLines(LogLevel.Warning));
+        Assert.Empty(CloudLaunch.LogBeyond(game, LogLevel.Warning));
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class CloudRecordsTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         var unreadable = cloud.StartRoutine(cloud.LoadEnergyFromServerCustom((e, t) => calls.Add((e, t))));
         game.RunUntil(() => !unreadable.IsRunning);
         Assert.Equal([(100, DeviceNowText)], calls);
-        var warning = Assert.Single(game.LogLines(LogLevel.Warning));
+        var warning = Assert.Single(CloudLaunch.LogBeyond(game, LogLevel.Warning));
         Assert.StartsWith("[Firebase Парсер Енергії] Помилка: ", warning);
         Assert.EndsWith(". Фолбек на 100.", warning);
     }

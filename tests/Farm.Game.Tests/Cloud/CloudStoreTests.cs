@@ -88,9 +88,9 @@ public class CloudStoreTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 
         caller.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl("resources/farmName"), "\"Ферма «Світанок»\""));
         game.World.Destroy(caller.SceneObject);
-        game.RunUntil(() => game.World.Web.InFlight == 0 && proxy.Received.Count == 1);
+        game.RunUntil(() => game.World.Web.InFlight == 0 && CloudLaunch.Beyond(proxy).Count == 1);
 
-        var put = Assert.Single(proxy.Received);
+        var put = Assert.Single(CloudLaunch.Beyond(proxy));
         Assert.Equal("PUT", put.Method);
         Assert.Equal("application/json", put.Headers["Content-Type"]);
         Assert.Equal("\"Ферма «Світанок»\"", put.Body);

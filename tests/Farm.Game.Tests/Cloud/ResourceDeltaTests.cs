@@ -54,7 +54,7 @@ public class ResourceDeltaTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         db.Documents.Put(player, "resources/wood", "5");
         var failedOnce = 0;
         using var proxy = new LoopbackHttpServer(r =>
-            r.Method == "GET" && Interlocked.Exchange(ref failedOnce, 1) == 0
+            r.Method == "GET" && !CloudLaunch.IsWorldLoad(r) && Interlocked.Exchange(ref failedOnce, 1) == 0
                 ? Reply.Status(500, "{\"error\":\"busy\"}")
                 : Forward(r, db.BaseUrl));
         using var game = new GameWorld(player);
@@ -65,9 +65,10 @@ public class ResourceDeltaTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         game.RunUntil(() => cloud.PendingDeltas("wood") == 0);
 
         Assert.Equal("7", db.Documents.Get(player, "resources/wood"));
-        Assert.Equal(["GET", "GET", "PUT"], proxy.Received.Select(r => r.Method));
-        Assert.Equal("7", proxy.Received[2].Body);
-        Assert.Equal("application/json", proxy.Received[2].Headers["Content-Type"]);
+        var wood = CloudLaunch.Beyond(proxy);
+        Assert.Equal(["GET", "GET", "PUT"], wood.Select(r => r.Method));
+        Assert.Equal("7", wood[2].Body);
+        Assert.Equal("application/json", wood[2].Headers["Content-Type"]);
     }
 
     [Fact]

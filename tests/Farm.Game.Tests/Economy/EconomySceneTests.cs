@@ -11,7 +11,8 @@ public class EconomySceneTests
     [Fact]
     public void A_new_farm_shows_energy_level_and_balances_and_the_storage_and_shop_windows_open_and_close()
     {
-        using var world = new World();
+        // The game's own texts, as a device set to Ukrainian shows them (elsewhere the translator rewrites them).
+        using var world = new World(new WorldOptions { Language = "uk" });
         var context = FarmScene.Build(world, GameSettings.Default);
         var ui = new UiTestDriver(world);
         ui.StepFrames(2);
@@ -49,7 +50,8 @@ public class EconomySceneTests
     [Fact]
     public void Every_catalogue_row_has_its_icon_in_the_game_resources_and_a_stored_good_shows_its_card()
     {
-        using var world = new World();
+        // The game's own texts, as a device set to Ukrainian shows them (elsewhere the translator rewrites them).
+        using var world = new World(new WorldOptions { Language = "uk" });
         FarmScene.Build(world, GameSettings.Default);
         world.Step(1f / 60f);
         var shop = ShopManager.Instance!;

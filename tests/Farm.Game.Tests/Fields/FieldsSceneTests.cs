@@ -17,7 +17,8 @@ public class FieldsSceneTests
     public void A_bed_in_the_built_farm_opens_the_scene_seed_menu_and_its_popup()
     {
         GameStatics.ResetAll();
-        using var world = new World();
+        // The game's own texts, as a device set to Ukrainian shows them (elsewhere the translator rewrites them).
+        using var world = new World(new WorldOptions { Language = "uk" });
         FarmScene.Build(world, GameSettings.Default);
         var template = new Template("PlotPrefab", bed =>
         {
@@ -31,6 +32,8 @@ public class FieldsSceneTests
         growing.Name = "plot_1002";
         new SyncRecord(CropState.Planted, "carrot", TimeText.From(world.Device.UtcNow)).SendTo(growing);
         world.Step(1f / 60f);
+        // The farm has loaded: the loading screen no longer covers it.
+        Farm.Game.Economy.ResourceManager.Instance!.CloseLoadingScreenCompleteCustom();
 
         var menu = world.Find("Canvas")!.FindChild(SeedMenuGenerator.MenuName)!;
         Assert.False(menu.ActiveSelf);

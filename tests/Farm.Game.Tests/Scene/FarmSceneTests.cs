@@ -45,8 +45,10 @@ public class FarmSceneTests
 
         world.Step(1f / 60f);
         Assert.NotNull(world.Find(CameraController.CenterTargetName));
-        // With no database set, the trusted clock's first fetch fails and says so; nothing else may complain.
-        Assert.DoesNotContain(world.Log.Snapshot(), e => e.Level != Farm.Engine.Logging.LogLevel.Info && !e.Message.StartsWith("[Anti-Cheat]"));
+        // With no database set, the trusted clock's first fetch fails and says so, and the cloud store's
+        // launch gives its notices; nothing else may complain.
+        Assert.DoesNotContain(world.Log.Snapshot(), e => e.Level != Farm.Engine.Logging.LogLevel.Info
+            && !e.Message.StartsWith("[Anti-Cheat]") && !Farm.Game.Tests.Support.CloudLaunch.IsLaunchNotice(e.Message));
     }
 }
 

@@ -90,7 +90,9 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         // Not one flat colour: cell lines, fence and lighting make many distinct colours.
         Assert.True(pixels.Distinct().Count() > 50, "the frame is (nearly) uniform");
 
-        foreach (var (text, rect) in VisibleLabels(frames))
+        var labels = VisibleLabels(frames);
+        Assert.NotEmpty(labels);
+        foreach (var (text, rect) in labels)
         {
             // Text over its background: several distinct colours inside the label's rect.
             var inside = image.Region(rect).Distinct().Count();
@@ -147,12 +149,27 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
             world.Step(1 / 60f);
         var screen = new Rect(0, 0, 1280, 720);
         var labels = world.FindAll<TextLabel>()
-            .Where(l => l.Text.Length > 0 && l.Color.A > 0.5f && !string.IsNullOrWhiteSpace(RichText.Strip(l.Text)) && !FadedOut(l.SceneObject))
+            .Where(l => l.Text.Length > 0 && l.Color.A > 0.5f && !string.IsNullOrWhiteSpace(RichText.Strip(l.Text)) && !FadedOut(l.SceneObject)
+                        && !UnderLoadingScreen(world, l.SceneObject))
             .Select(l => (l.Text, Rect: world.Ui.GetScreenRect(l.SceneObject).Intersect(screen)))
             .Where(l => l.Rect.Width >= 8 && l.Rect.Height >= 8)
             .ToList();
         output.WriteLine($"{labels.Count} labels on screen: {string.Join(" | ", labels.Select(l => l.Text))}");
         return labels;
+    }
+
+    /// <summary>
+    /// Covered by the loading screen while it is up: everything under "Canvas" drawn before it, which is all
+    /// but the screen's own text and the first-time name panel above it.
+    /// </summary>
+    private static bool UnderLoadingScreen(World world, SceneObject o)
+    {
+        if (world.Find(LaunchScreensBuilder.LoadingScreenName) is not { } screen || screen.Parent is not { } canvas || !o.IsChildOf(canvas))
+            return false;
+        var top = o;
+        while (top.Parent != canvas)
+            top = top.Parent!;
+        return canvas.Children.ToList().IndexOf(top) < canvas.Children.ToList().IndexOf(screen);
     }
 
     /// <summary>Under a canvas group faded to nothing: a window hidden that way stays active but draws nothing.</summary>

@@ -38,8 +38,9 @@ public static class StorageTemplates
         Shapes.Block(m, 0, 0.5f, 0, new Vector3(1.7f, 0.12f, 1.7f), Plank);
         Shapes.Column(m, 0, 0.62f, 0, 1.6f, 1.35f, TankBlue);
         Shapes.Column(m, 0, 0.62f, 0, 1.64f, 0.08f, TankRim);
-        Shapes.Column(m, 0, 1.9f, 0, 1.64f, 0.08f, TankRim);
-        Shapes.Column(m, 0, 1.94f, 0, 1.45f, 0.04f, Water);
+        // The rim stays below the water's face, so the two never fight for the same pixels.
+        Shapes.Column(m, 0, 1.9f, 0, 1.64f, 0.07f, TankRim);
+        Shapes.Column(m, 0, 1.9f, 0, 1.45f, 0.1f, Water);
         Shapes.Rod(m, new Vector3(0.65f, 0.7f, -0.6f), new Vector3(0.1f, 0.5f, 0.1f), TankRim, x: 90);
         Shapes.Column(m, 0.65f, 0, -0.85f, 0.1f, 0.7f, TankRim);
     }

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Farm.CloudDb;
+using Farm.Engine;
+using Farm.Engine.Raylib;
+using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
+using Farm.Game;
+using Farm.Game.Common;
+using Farm.Game.Construction;
+using Farm.Game.Scene;
+using Farm.Tests.Launch;
+
+namespace Farm.Tests.Scene;
+
+/// <summary>
+/// The farm in a real window with one of every placeable template put down through the placement tool's
+/// own gesture: every object must show where the camera sees it. Set FARM_DOCS_SCREENSHOT to a path to
+/// keep the picture (the README's one is made so).
+/// </summary>
+[Collection(LaunchCollection.Name)]
+public sealed class PlacedFarmScreenshotTests : IAsyncLifetime
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    /// <summary>Where each kind goes: the big buildings at the back, the small ones and the trees in front.</summary>
+    private static readonly (int Kind, float X, float Z)[] Layout =
+    [
+        ((int)GridObjectType.House, -5, 6),
+        ((int)GridObjectType.Warehouse, 1, 6),
+        ((int)GridObjectType.CowBarn, 6, 5),
+        ((int)GridObjectType.Garage, -6, 0),
+        ((int)GridObjectType.ChickenCoop, 3, 0),
+        ((int)GridObjectType.Windmill, -7, -5),
+        ((int)GridObjectType.Silo, -4, -5),
+        ((int)GridObjectType.WaterPump, -1, -5),
+        ((int)GridObjectType.WaterCistern, 2, -5),
+        ((int)GridObjectType.CompostToilet, 8, -1),
+        ((int)GridObjectType.FruitPlot, 0, -1),
+        ((int)GridObjectType.CropBed, -1, 1),
+        (1, 5, -4), (2, 6, -5), (3, 7, -4), (4, 8, -5), (5, 5, -7), (6, 6, -8), (7, 7, -7),
+    ];
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("farm-placed-").FullName;
+    private CloudDbServer? _database;
+
+    public async Task InitializeAsync() =>
+        _database = await CloudDbServer.StartAsync(new CloudDbOptions { DataPath = Path.Combine(_folder, "cloud.db") });
+
+    public async Task DisposeAsync()
+    {
+        if (_database is not null)
+            await _database.StopAsync();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open is left to the temp folder's cleaning.
+        }
+    }
+
+    [WindowFact]
+    public void Every_placed_template_shows_where_the_camera_sees_it()
+    {
+        var url = _database!.BaseAddress.ToString().TrimEnd('/');
+        using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7 });
+        world.Device.SetScreen(Width, Height);
+        FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
+        Run(world, 150);
+        var ledger = Farm.Game.Economy.ResourceManager.Instance!;
+        ledger.AddResourceLocally(ResourceKeys.Gold, 100_000);
+        ledger.AddResourceLocally(ResourceKeys.Gems, 1_000);
+        Farm.Game.Economy.LevelManager.Instance!.currentLevel = 30;
+
+        using var window = new DesktopWindow(new WindowOptions { Width = Width, Height = Height, Audio = false, TargetFps = 0 });
+        var empty = Shoot(window, world, "empty.png");
+
+        var camera = world.Rendering.MainCamera!;
+        var tool = GridPlacement.Instance!;
+        var placed = new List<SceneObject>();
+        foreach (var (kind, x, z) in Layout)
+        {
+            var at = Screen(camera, new Vector3(x, 0, z));
+            tool.StartPlacementCustom(kind);
+            Click(world, at);
+            var preview = tool.currentPreview;
+            Assert.NotNull(preview);
+            Click(world, at);
+            Assert.True(preview!.Name.StartsWith(GridObjectTypes.KeyPrefix(kind), StringComparison.Ordinal), $"kind {kind} was not built: {preview.Name}");
+            placed.Add(preview);
+        }
+        // The wild trees are shown grown, as the forest's trees stand once they have had their time.
+        foreach (var tree in placed.Where(p => p.Name.StartsWith(SceneObjectId.TreePrefix, StringComparison.Ordinal)))
+            tree.Transform.LocalScale = Vector3.One;
+        Run(world, 5);
+
+        var farm = Shoot(window, world, "farm.png");
+        if (Environment.GetEnvironmentVariable("FARM_DOCS_SCREENSHOT") is { Length: > 0 } keep)
+            File.Copy(Path.Combine(_folder, "farm.png"), keep, overwrite: true);
+        foreach (var obj in placed)
+        {
+            // Where the camera sees the object's collider: its model must change a good part of that patch of lawn.
+            var (box, changed) = Changed(empty, farm, ScreenRect(camera, obj.GetComponent<Farm.Engine.Physics.BoxCollider>()!.Bounds));
+            Assert.True(changed > 0.25f, $"{obj.Name} hardly shows in {box}: {changed:P0} of it changed");
+        }
+    }
+
+    private static void Run(World world, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (world.Web.InFlight > 0)
+                Thread.Sleep(2);
+            world.Step(1 / 60f);
+        }
+    }
+
+    private static void Click(World world, Vector2 at)
+    {
+        world.Input.SetMouse(at, leftHeld: true);
+        world.Step(1 / 60f);
+        world.Input.SetMouse(at, leftHeld: false);
+        world.Step(1 / 60f);
+    }
+
+    private static Vector2 Screen(Camera camera, Vector3 point)
+    {
+        var p = camera.WorldToScreenPoint(point);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private PngImage Shoot(DesktopWindow window, World world, string name)
+    {
+        var path = Path.Combine(_folder, name);
+        window.Draw(world, path);
+        return PngImage.Load(path);
+    }
+
+    /// <summary>The screen rectangle (from the bottom left) that the corners of world bounds project into.</summary>
+    private static Rect ScreenRect(Camera camera, Bounds bounds)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? bounds.Min.X : bounds.Max.X,
+                (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+            var p = Screen(camera, corner);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        min = Vector2.Clamp(min, Vector2.Zero, new Vector2(Width - 1, Height - 1));
+        max = Vector2.Clamp(max, Vector2.Zero, new Vector2(Width - 1, Height - 1));
+        return new Rect(MathF.Floor(min.X), MathF.Floor(min.Y), MathF.Max(1, max.X - min.X), MathF.Max(1, max.Y - min.Y));
+    }
+
+    /// <summary>The share of the rectangle's pixels that differ clearly between the two pictures.</summary>
+    private static (Rect Box, float Share) Changed(PngImage before, PngImage after, Rect box)
+    {
+        var pairs = before.Region(box).Zip(after.Region(box));
+        var total = 0;
+        var changed = 0;
+        foreach (var (a, b) in pairs)
+        {
+            total++;
+            if (Distance(a, b) > 30)
+                changed++;
+        }
+        return (box, total == 0 ? 0 : changed / (float)total);
+    }
+
+    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+}
