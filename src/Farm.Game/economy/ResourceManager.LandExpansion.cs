@@ -42,9 +42,11 @@ public partial class ResourceManager
         ApplyGridRadiusToPlacementTool(radius);
     }
 
-    // The placement tool holds its own copy of the radius; it takes it here once it is part of the game.
-    private static void ApplyGridRadiusToPlacementTool(float radius)
+    // The placement tool holds its own copy of the radius, which keeps what it places inside the land.
+    private void ApplyGridRadiusToPlacementTool(float radius)
     {
+        if (GridPlacement.InstanceFor(World) is { } tool)
+            tool.gridBoundRadius = radius;
     }
 
     // The open house menu redraws the next price: the first active house whose menu is shown gets the
