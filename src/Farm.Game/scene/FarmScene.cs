@@ -17,6 +17,7 @@ public static class FarmScene
         CameraBuilder.Build,
         CanvasBuilder.Build,
         EconomyBuilder.Build,
+        OrdersBuilder.Build,
         FieldsBuilder.Build,
         ConstructionBuilder.Build,
         BuildingMenusBuilder.Build,

@@ -65,14 +65,19 @@ public sealed class PlacedFarmScreenshotTests : IAsyncLifetime
     public void Every_placed_template_shows_where_the_camera_sees_it()
     {
         var url = _database!.BaseAddress.ToString().TrimEnd('/');
-        using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7 });
+        // A farm that has been played: named, well off and far along, so no first-time panel covers it.
+        using (var http = new HttpClient())
+        {
+            using var body = new StringContent(
+                "{\"gold\":25000,\"gems\":300,\"level\":30,\"xp\":0,\"storage_limit\":30,\"farmName\":\"Зелена долина\"}");
+            http.PutAsync(url + "/players/player_showcase/resources.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+        }
+        using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7, Language = Farm.Engine.Device.LanguageCode.Ukrainian });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
-        Run(world, 150);
-        var ledger = Farm.Game.Economy.ResourceManager.Instance!;
-        ledger.AddResourceLocally(ResourceKeys.Gold, 100_000);
-        ledger.AddResourceLocally(ResourceKeys.Gems, 1_000);
-        Farm.Game.Economy.LevelManager.Instance!.currentLevel = 30;
+        for (var frame = 0; frame < 3000 && world.Find("LoadingScreen") is not null; frame++)
+            Run(world, 1);
+        Assert.Null(world.Find("LoadingScreen"));
 
         using var window = new DesktopWindow(new WindowOptions { Width = Width, Height = Height, Audio = false, TargetFps = 0 });
         var empty = Shoot(window, world, "empty.png");
