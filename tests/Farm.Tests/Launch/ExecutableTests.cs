@@ -40,6 +40,18 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("   at ", run.Errors);
     }
 
+    [Theory]
+    [InlineData("--database")]
+    [InlineData("--time-url")]
+    public void A_server_address_where_nothing_answers_is_reported_with_exit_code_2(string option)
+    {
+        // Port 9 (discard) on loopback: nothing listens there.
+        var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", _farm.DataDir, option, "http://127.0.0.1:9"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"Farm: {option}: nothing answers at http://127.0.0.1:9/", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+    }
+
     [Fact]
     public void An_unusable_data_folder_is_reported_with_exit_code_2()
     {
