@@ -20,6 +20,7 @@ public static class FarmScene
         OrdersBuilder.Build,
         FieldsBuilder.Build,
         ConstructionBuilder.Build,
+        BuildingMenusBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
         TranslatorBuilder.Build,
