@@ -19,6 +19,7 @@ public static class FarmScene
         EconomyBuilder.Build,
         FieldsBuilder.Build,
         ConstructionBuilder.Build,
+        ProductionBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
         TranslatorBuilder.Build,
