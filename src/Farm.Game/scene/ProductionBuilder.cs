@@ -15,10 +15,13 @@ public static class ProductionBuilder
     private static readonly Vector2 WindowSize = new(640, 420);
     private static readonly Vector2 DeleteSize = new(260, 84);
 
-    public static void Build(SceneContext context)
+    public static void Build(SceneContext context) => BuildPanels(context.Canvas);
+
+    /// <summary>Builds every panel under <paramref name="canvas"/>.</summary>
+    public static void BuildPanels(SceneObject canvas)
     {
-        StatusPanel(context.Canvas, WindmillPumpBuilding.MenuName, "Вітряна помпа", WindmillPumpBuilding.StatusTextName);
-        StatusPanel(context.Canvas, ToiletBuilding.MenuName, "Туалет", ToiletBuilding.StatusTextName);
+        StatusPanel(canvas, WindmillPumpBuilding.MenuName, "Вітряна помпа", WindmillPumpBuilding.StatusTextName);
+        StatusPanel(canvas, ToiletBuilding.MenuName, "Туалет", ToiletBuilding.StatusTextName);
     }
 
     /// <summary>A window with a title, a rich status line and the close and delete buttons; hidden.</summary>
