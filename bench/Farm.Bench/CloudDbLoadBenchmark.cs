@@ -22,7 +22,8 @@ internal static class CloudDbLoadBenchmark
 {
     private const string SmallDoc = "{\"crop\":\"wheat\",\"stage\":3,\"plantedAt\":1798261450123,\"watered\":true}";
 
-    // Every PUT changes a field, so each one is a real durable write, never a no-op.
+    // Every PUT changes a field, so each one is a real durable write, never a no-op: each path
+    // a case writes must get several of the prepared bodies.
     private static string Doc(int i) => $"{{\"crop\":\"wheat\",\"stage\":{i % 4},\"plantedAt\":{1798261450123L + i},\"watered\":true}}";
 
     public static async Task RunAsync(string[] args)
@@ -141,8 +142,9 @@ internal static class CloudDbLoadBenchmark
             var rows = new List<string[]>();
             foreach (var clients in new[] { 1, 64 })
             {
+                // 50 documents per client spread over the tree, each rewritten with new values.
                 var put = await MeasureAsync(db, clients, seconds, (c, i) =>
-                    CloudDbRawHttpClient.Request("PUT", host, $"/players/p{(c * 997 + i) % players}/plots/plot{i % docs}.json", Doc(i)));
+                    CloudDbRawHttpClient.Request("PUT", host, $"/players/p{(c * 997 + i % 50 * 13) % players}/plots/plot{i % 50 % docs}.json", Doc(i)));
                 rows.Add(Row("PUT into large tree", clients, put, null));
                 var get = await MeasureAsync(db, clients, seconds, (c, i) =>
                     CloudDbRawHttpClient.Request("GET", host, $"/players/p{(c * 997 + i) % players}/plots/plot{i % docs}.json"));

@@ -44,8 +44,12 @@ internal static class GameSession
             }
             else
             {
+                if (!Reachable("--database", settings.DatabaseUrl!))
+                    return Program.SettingsExitCode;
                 world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}");
             }
+            if (settings.TimeUrl is { } timeUrl && !Reachable("--time-url", timeUrl))
+                return Program.SettingsExitCode;
             FarmScene.Build(world, new GameSettings
             {
                 DatabaseUrl = databaseUrl,
@@ -98,6 +102,14 @@ internal static class GameSession
 
     private static string WithoutQuery(Uri uri) => uri.GetLeftPart(UriPartial.Path);
 
+    private static bool Reachable(string option, Uri address)
+    {
+        if (Reachability.Problem(address) is not { } problem)
+            return true;
+        Console.Error.WriteLine($"Farm: {option}: nothing answers at {WithoutQuery(address)} ({problem})");
+        return false;
+    }
+
     private static void RunHeadless(World world, int frames, QuitSignal quit)
     {
         for (var i = 0; i < frames && !quit.Requested; i++)
@@ -113,7 +125,7 @@ internal static class GameSession
             {
                 Width = settings.Width,
                 Height = settings.Height,
-                Fullscreen = settings.Fullscreen || world.Device.FullScreen,
+                Fullscreen = settings.Fullscreen,
                 SafeAreaInsets = settings.SafeAreaInsets,
             });
         }
@@ -122,8 +134,6 @@ internal static class GameSession
             throw new WindowSetupException(e.Message, e);
         }
         using var _ = window;
-        if (settings.Fullscreen)
-            world.Device.SetFullScreen(true);
         world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
         var frame = 0;
         while (!quit.Requested && !window.CloseRequested)

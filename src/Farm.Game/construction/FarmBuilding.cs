@@ -33,6 +33,15 @@ public abstract class FarmBuilding : Script
 
     private bool PointerOverInterface() => World.Ui.HitTest(World.Input.Pointer.Position).Object is not null;
 
+    /// <summary>The fields of a record text ("|"-separated); null when the text is empty or has fewer than <paramref name="atLeast"/>.</summary>
+    protected static string[]? RecordFields(string? rawCloudData, int atLeast)
+    {
+        if (string.IsNullOrEmpty(rawCloudData))
+            return null;
+        var fields = rawCloudData.Split(SyncRecord.Separator);
+        return fields.Length >= atLeast ? fields : null;
+    }
+
     /// <summary>The building's cloud key from its object name: "(Clone)" removed, trimmed.</summary>
     protected string KeyFromName() => SceneObjectId.FromName(SceneObject.Name);
 

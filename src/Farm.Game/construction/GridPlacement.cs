@@ -59,6 +59,9 @@ public partial class GridPlacement : Script
     /// <summary>Where the placement ray starts; the scene's main camera.</summary>
     public Camera? mainCamera;
 
+    // The frame in which the placement was started: the release that tapped the build card is not the first tap.
+    private long _startFrame = -1;
+
     static GridPlacement() => GameStatics.RegisterReset(() => Instance = null);
 
     /// <summary>The placement tool; a later copy replaces an earlier one.</summary>
@@ -108,6 +111,7 @@ public partial class GridPlacement : Script
         }
         chosenObjectType = objectType;
         isWaitingForFirstTap = true;
+        _startFrame = World.Time.FrameCount;
         World.Log.Info($"[Сітка] Режим будівництва типу {objectType} активовано.");
     }
 
@@ -128,7 +132,7 @@ public partial class GridPlacement : Script
 
         if (isWaitingForFirstTap)
         {
-            if (released && CastToGround(position, out var point))
+            if (released && World.Time.FrameCount != _startFrame && CastToGround(position, out var point))
             {
                 SpawnPreviewAt(point);
                 isWaitingForFirstTap = false;

@@ -1,4 +1,5 @@
 using Farm.Game.Cloud;
+using Farm.Game.Construction;
 
 namespace Farm.Game.Economy;
 
@@ -41,14 +42,18 @@ public partial class ResourceManager
         ApplyGridRadiusToPlacementTool(radius);
     }
 
-    // The placement tool holds its own copy of the radius; it takes it here once it is part of the game.
-    private static void ApplyGridRadiusToPlacementTool(float radius)
+    // The placement tool holds its own copy of the radius, which keeps what it places inside the land.
+    private void ApplyGridRadiusToPlacementTool(float radius)
     {
+        if (GridPlacement.InstanceFor(World) is { } tool)
+            tool.gridBoundRadius = radius;
     }
 
     // The open house menu redraws the next price: the first active house whose menu is shown gets the
-    // message "UpdateExpansionPriceLabelCustom". Until the house has its menu there is none to redraw.
-    private static void RefreshOpenHouseMenu()
+    // message "UpdateExpansionPriceLabelCustom".
+    private void RefreshOpenHouseMenu()
     {
+        if (World.FindFirst<HouseBuilding>() is { houseMenuObject: { ActiveSelf: true } } house)
+            house.SceneObject.SendMessage("UpdateExpansionPriceLabelCustom");
     }
 }

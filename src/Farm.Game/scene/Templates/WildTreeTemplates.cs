@@ -27,8 +27,8 @@ public static class WildTreeTemplates
     private static SceneObject Tree(SceneObject root, float height)
     {
         var model = Shapes.Model(root);
-        model.AddComponent<GroundAnchor>();
         Shapes.Collider(root, GridObjectType.WildTreeFirst, height);
+        model.AddComponent<GroundAnchor>().colliderHeight = height;
         return model;
     }
 

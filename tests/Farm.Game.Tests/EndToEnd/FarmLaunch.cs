@@ -1,0 +1,124 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Cloud;
+using Farm.Game.Common;
+using Farm.Game.Construction;
+using Farm.Game.Economy;
+using Farm.Game.Fields;
+using Farm.Game.Scene;
+using Farm.Game.Tests.Support;
+
+namespace Farm.Game.Tests.EndToEnd;
+
+/// <summary>
+/// One launch of the whole game as a player starts it: the scene of the executable on a database (the
+/// embedded one, or a proxy in front of it), its world-time endpoint, a device clock the test sets. A
+/// sequence of launches is a sequence of these, each disposed (the game quit) before the next.
+/// </summary>
+internal sealed class FarmLaunch : IDisposable
+{
+    /// <summary>Frames of a tenth of a second: a launch's game-time waits pass in a few frames.</summary>
+    public const float FrameSeconds = 0.1f;
+
+    public FarmLaunch(string player, DateTime deviceTime, string databaseUrl, string worldTimeUrl)
+    {
+        GameStatics.ResetAll();
+        Game = new GameWorld(player, deviceTime);
+        Scene = FarmScene.Build(World, new GameSettings { DatabaseUrl = databaseUrl, WorldTimeUrl = worldTimeUrl });
+        Ui = new UiTestDriver(World) { FrameSeconds = FrameSeconds };
+    }
+
+    public GameWorld Game { get; }
+
+    public World World => Game.World;
+
+    public SceneContext Scene { get; }
+
+    public UiTestDriver Ui { get; }
+
+    public ResourceManager Ledger => ResourceManager.Instance!;
+
+    public LevelManager Levels => LevelManager.Instance!;
+
+    public FirebaseManager Cloud => FirebaseManager.Instance!;
+
+    public GridPlacement Tool => GridPlacement.Instance!;
+
+    public SceneObject LoadingScreen => Scene.Canvas.FindChild(LaunchScreensBuilder.LoadingScreenName)!;
+
+    public SceneObject NamePanel => Scene.Canvas.FindChild(LaunchScreensBuilder.FirstTimeNamePanelName)!;
+
+    public InputField NameInput => NamePanel.GetComponentInChildren<InputField>(includeInactive: true)!;
+
+    public int Balance(string key) => Ledger.GetResourceBalanceCustom(key);
+
+    /// <summary>Runs until the farm has loaded: the loading screen gone, or the first-time name panel up; then until the network is quiet.</summary>
+    public FarmLaunch RunUntilLoaded()
+    {
+        Game.RunUntil(() => !LoadingScreen.ActiveSelf || NamePanel.ActiveSelf, maxFrames: 3000, frameSeconds: FrameSeconds, what: "the farm loaded");
+        Settle();
+        return this;
+    }
+
+    /// <summary>Steps frames until no request is in flight (replies and the writes they start included).</summary>
+    public void Settle()
+    {
+        Game.RunUntil(() => World.Web.InFlight == 0, maxFrames: 3000, frameSeconds: FrameSeconds, what: "every request answered");
+        Game.Step(FrameSeconds);
+        Game.RunUntil(() => World.Web.InFlight == 0, maxFrames: 3000, frameSeconds: FrameSeconds, what: "every request answered");
+    }
+
+    /// <summary>Lets <paramref name="seconds"/> of game time pass.</summary>
+    public void Run(float seconds)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += FrameSeconds)
+            Game.Step(FrameSeconds);
+    }
+
+    /// <summary>Types the farm's name into the first-time panel and confirms it.</summary>
+    public bool NameFarm(string typed)
+    {
+        Ui.Type(NameInput, typed);
+        return Ui.Click(LaunchScreensBuilder.ConfirmButtonName, NamePanel);
+    }
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = World.Rendering.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A finger down on a point of the world for one frame and up the next.</summary>
+    public void Tap(Vector3 world)
+    {
+        var at = ScreenOf(world);
+        World.Input.SetMouse(at, leftHeld: true);
+        Game.Step(FrameSeconds);
+        World.Input.SetMouse(at, leftHeld: false);
+        Game.Step(FrameSeconds);
+    }
+
+    /// <summary>Places a bed with the placement tool at a ground point: the first tap, then the preview held there and let go.</summary>
+    public Plot PlaceBed(Vector3 at)
+    {
+        Tool.StartPlacementCustom((int)GridObjectType.CropBed);
+        Tap(at);
+        var preview = Tool.currentPreview ?? throw new InvalidOperationException("No preview after the first tap.");
+        Tap(at);
+        return preview.GetComponent<Plot>()!;
+    }
+
+    /// <summary>Opens the seed menu with a tap on the bed and sows the seed from its card.</summary>
+    public bool Sow(Plot bed, string seed)
+    {
+        Tap(bed.Transform.Position);
+        return Ui.Click(SeedMenuGenerator.ButtonNamePrefix + seed);
+    }
+
+    public IEnumerable<Plot> Beds => World.FindAll<Plot>();
+
+    public void Dispose() => Game.Dispose();
+}
