@@ -1,5 +1,4 @@
 using System.Numerics;
-using Farm.CloudDb;
 using Farm.Engine;
 using Farm.Engine.Raylib;
 using Farm.Engine.UI;
@@ -19,7 +18,7 @@ namespace Farm.Tests.Scene;
 /// ripe beds harvested by one drag of the mouse. Set FARM_BEDS_SCREENSHOT to a path to keep the picture.
 /// </summary>
 [Collection(LaunchCollection.Name)]
-public sealed class CropBedsWindowTests : IAsyncLifetime
+public sealed class CropBedsWindowTests : SceneWindowTest
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -28,30 +27,10 @@ public sealed class CropBedsWindowTests : IAsyncLifetime
 
     private static readonly string[] Seeds = ["carrot", "tomato", "pumpkin", "tulip", "radish", "watermelon"];
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("farm-beds-").FullName;
-    private CloudDbServer? _database;
-
-    public async Task InitializeAsync() =>
-        _database = await CloudDbServer.StartAsync(new CloudDbOptions { DataPath = Path.Combine(_folder, "cloud.db") });
-
-    public async Task DisposeAsync()
-    {
-        if (_database is not null)
-            await _database.StopAsync();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open is left to the temp folder's cleaning.
-        }
-    }
-
     [WindowFact]
     public void Beds_are_sown_from_the_menu_read_as_ripe_from_afar_and_a_drag_harvests_the_ripe_row()
     {
-        var url = _database!.BaseAddress.ToString().TrimEnd('/');
+        var url = DatabaseUrl;
         using var world = new World(new WorldOptions { DeviceId = "beds", Seed = 3 });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
@@ -80,7 +59,7 @@ public sealed class CropBedsWindowTests : IAsyncLifetime
 
         using (var window = new DesktopWindow(new WindowOptions { Width = Width, Height = Height, Audio = false, TargetFps = 0 }))
         {
-            var path = Path.Combine(_folder, "beds.png");
+            var path = Path.Combine(Folder, "beds.png");
             window.Draw(world, path);
             if (Environment.GetEnvironmentVariable("FARM_BEDS_SCREENSHOT") is { Length: > 0 } keep)
                 File.Copy(path, keep, overwrite: true);
