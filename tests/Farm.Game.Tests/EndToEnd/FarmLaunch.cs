@@ -63,12 +63,15 @@ internal sealed class FarmLaunch : IDisposable
         return this;
     }
 
-    /// <summary>Steps frames until no request is in flight (replies and the writes they start included).</summary>
+    /// <summary>
+    /// Steps frames until no request has been in flight for a few frames running, so that replies and the
+    /// writes they start (a line of deltas takes a frame between two of its writes) have all ended.
+    /// </summary>
     public void Settle()
     {
-        Game.RunUntil(() => World.Web.InFlight == 0, maxFrames: 3000, frameSeconds: FrameSeconds, what: "every request answered");
-        Game.Step(FrameSeconds);
-        Game.RunUntil(() => World.Web.InFlight == 0, maxFrames: 3000, frameSeconds: FrameSeconds, what: "every request answered");
+        var quiet = 0;
+        Game.RunUntil(() => (quiet = World.Web.InFlight == 0 ? quiet + 1 : 0) >= 4, maxFrames: 3000, frameSeconds: FrameSeconds,
+            what: "every request answered");
     }
 
     /// <summary>Lets <paramref name="seconds"/> of game time pass.</summary>

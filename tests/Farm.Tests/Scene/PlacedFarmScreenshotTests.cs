@@ -70,6 +70,11 @@ public sealed class PlacedFarmScreenshotTests : IAsyncLifetime
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
         Run(world, 150);
         var ledger = Farm.Game.Economy.ResourceManager.Instance!;
+        // A new farm: once it has loaded the player names it, and the loading screen goes.
+        for (var i = 0; i < 600 && ledger.firstTimeNamePanel is { ActiveSelf: false }; i++)
+            Run(world, 1);
+        ledger.firstTimeNameInputField!.Text = "Вітрина";
+        ledger.ButtonClick_ConfirmFirstTimeNameCustom();
         ledger.AddResourceLocally(ResourceKeys.Gold, 100_000);
         ledger.AddResourceLocally(ResourceKeys.Gems, 1_000);
         Farm.Game.Economy.LevelManager.Instance!.currentLevel = 30;
