@@ -44,8 +44,12 @@ internal static class GameSession
             }
             else
             {
+                if (!Reachable("--database", settings.DatabaseUrl!))
+                    return Program.SettingsExitCode;
                 world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}");
             }
+            if (settings.TimeUrl is { } timeUrl && !Reachable("--time-url", timeUrl))
+                return Program.SettingsExitCode;
             FarmScene.Build(world, new GameSettings
             {
                 DatabaseUrl = databaseUrl,
@@ -97,6 +101,14 @@ internal static class GameSession
     }
 
     private static string WithoutQuery(Uri uri) => uri.GetLeftPart(UriPartial.Path);
+
+    private static bool Reachable(string option, Uri address)
+    {
+        if (Reachability.Problem(address) is not { } problem)
+            return true;
+        Console.Error.WriteLine($"Farm: {option}: nothing answers at {WithoutQuery(address)} ({problem})");
+        return false;
+    }
 
     private static void RunHeadless(World world, int frames, QuitSignal quit)
     {

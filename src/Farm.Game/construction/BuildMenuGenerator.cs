@@ -65,9 +65,7 @@ public partial class BuildMenuGenerator : Script
         if (shop?.availableItems is not { } rows || contentContainer is null || contentContainer.IsDestroyed || buildingItemPrefab is null)
             return;
 
-        var children = contentContainer.Children.ToArray();
-        for (var i = children.Length - 1; i >= 0; i--)
-            World.Destroy(children[i]);
+        MenuCards.Clear(World, contentContainer);
 
         var level = LevelManager.Instance is { } levels && levels.IsAlive() && levels.World == World ? levels.CurrentLevelPublic : 1;
         var ledger = ResourceManager.Instance is { } r && r.IsAlive() && r.World == World ? r : null;
@@ -83,10 +81,10 @@ public partial class BuildMenuGenerator : Script
         var button = card.GetComponent<Button>();
         var background = card.GetComponent<Image>();
         var icon = card.FindChild(IconChild)?.GetComponent<Image>();
-        var nameText = LastLabel(card, NameLabel);
-        var priceText = LastLabel(card, PriceLabel);
-        var lockText = LastLabel(card, LockLabel);
-        var infoText = LastLabel(card, InfoLabel);
+        var nameText = MenuCards.LastLabel(card, NameLabel);
+        var priceText = MenuCards.LastLabel(card, PriceLabel);
+        var lockText = MenuCards.LastLabel(card, LockLabel);
+        var infoText = MenuCards.LastLabel(card, InfoLabel);
 
         if (icon is not null)
             icon.Color = IconHidden;
@@ -180,15 +178,5 @@ public partial class BuildMenuGenerator : Script
     {
         if (graphic is not null)
             graphic.Color = color;
-    }
-
-    /// <summary>The last text label of that name below the card, inactive ones included.</summary>
-    private static TextLabel? LastLabel(SceneObject card, string name)
-    {
-        TextLabel? found = null;
-        foreach (var label in card.GetComponentsInChildren<TextLabel>(includeInactive: true))
-            if (label.Name == name)
-                found = label;
-        return found;
     }
 }

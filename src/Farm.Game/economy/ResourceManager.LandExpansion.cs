@@ -75,8 +75,10 @@ public partial class ResourceManager
     }
 
     // The open house menu redraws the next price: the first active house whose menu is shown gets the
-    // message "UpdateExpansionPriceLabelCustom". Until the house has its menu there is none to redraw.
-    private static void RefreshOpenHouseMenu()
+    // message "UpdateExpansionPriceLabelCustom".
+    private void RefreshOpenHouseMenu()
     {
+        if (World.FindFirst<HouseBuilding>() is { houseMenuObject: { ActiveSelf: true } } house)
+            house.SceneObject.SendMessage("UpdateExpansionPriceLabelCustom");
     }
 }

@@ -48,9 +48,7 @@ public class SeedMenuGenerator : Script
         if (shop?.seedCatalog is not { } catalog || contentContainer is null || contentContainer.IsDestroyed || seedItemPrefab is null)
             return;
 
-        var children = contentContainer.Children.ToArray();
-        for (var i = children.Length - 1; i >= 0; i--)
-            World.Destroy(children[i]);
+        MenuCards.Clear(World, contentContainer);
 
         var level = LevelManager.Instance is { } levels && levels.IsAlive() && levels.World == World ? levels.CurrentLevelPublic : 1;
         var ledger = ResourceManager.Instance is { } r && r.IsAlive() && r.World == World ? r : null;
@@ -64,9 +62,9 @@ public class SeedMenuGenerator : Script
     {
         var card = World.Instantiate(seedItemPrefab!, contentContainer);
         card.Name = ButtonNamePrefix + seed.seedID;
-        var nameText = LastLabel(card, NameLabel);
-        var infoText = LastLabel(card, InfoLabel);
-        var priceText = LastLabel(card, PriceLabel);
+        var nameText = MenuCards.LastLabel(card, NameLabel);
+        var infoText = MenuCards.LastLabel(card, InfoLabel);
+        var priceText = MenuCards.LastLabel(card, PriceLabel);
         var icon = card.FindChild(IconChild)?.GetComponent<Image>();
 
         if (icon is not null)
@@ -122,15 +120,5 @@ public class SeedMenuGenerator : Script
         return rest <= 0
             ? string.Format(CultureInfo.InvariantCulture, "Виростає : {0} хв", minutes)
             : string.Format(CultureInfo.InvariantCulture, "Виростає : {0} хв {1} сек", minutes, rest);
-    }
-
-    /// <summary>The last text label of that name below the card, inactive ones included.</summary>
-    private static TextLabel? LastLabel(SceneObject card, string name)
-    {
-        TextLabel? found = null;
-        foreach (var label in card.GetComponentsInChildren<TextLabel>(includeInactive: true))
-            if (label.Name == name)
-                found = label;
-        return found;
     }
 }

@@ -17,8 +17,10 @@ public static class FarmScene
         CameraBuilder.Build,
         CanvasBuilder.Build,
         EconomyBuilder.Build,
+        OrdersBuilder.Build,
         FieldsBuilder.Build,
         ConstructionBuilder.Build,
+        BuildingMenusBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
         TranslatorBuilder.Build,

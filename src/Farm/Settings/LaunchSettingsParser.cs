@@ -153,6 +153,9 @@ internal static partial class LaunchSettingsParser
             throw new SettingsException($"{option}: \"{text}\" is not an http:// or https:// address");
         if (!string.IsNullOrEmpty(uri.UserInfo))
             throw new SettingsException($"{option}: put no user name or password in the address");
+        // The game appends its paths to the address, so a query or fragment would end up in the middle.
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new SettingsException($"{option}: the address must not have a query (?...) or fragment (#...)");
         return uri;
     }
 

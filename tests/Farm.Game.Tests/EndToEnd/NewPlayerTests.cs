@@ -76,8 +76,10 @@ public class NewPlayerTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         using var launch = Launch(player, proxy.BaseUrl).RunUntilLoaded();
 
         Assert.Equal((0, 0), (launch.Balance("gold"), launch.Balance("gems")));
-        // The energy load saves its record at every launch; nothing else is written.
-        Assert.DoesNotContain(CloudLaunch.Beyond(proxy), r => r.Method != "GET" && !r.Path.EndsWith("/resources/energy.json", StringComparison.Ordinal));
+        // The energy load saves its record at every launch, and the order board stores a first list when it
+        // finds none; nothing else is written.
+        Assert.DoesNotContain(CloudLaunch.Beyond(proxy), r => r.Method != "GET"
+            && !r.Path.EndsWith("/resources/energy.json", StringComparison.Ordinal) && !r.Path.EndsWith("/quests.json", StringComparison.Ordinal));
         Assert.Equal("null", db.Documents.Get(player, "resources/gold"));
         Assert.Equal("null", db.Documents.Get(player, "resources/storage_limit"));
     }

@@ -189,6 +189,19 @@ public class LeaderboardTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     }
 
     [Fact]
+    public void A_reply_that_is_no_json_shows_the_network_error_and_no_cards()
+    {
+        using var broken = new LoopbackHttpServer(Always(Reply.Ok("{\"player_a\":{\"resources\":")));
+        using var ranking = new Ranking(broken.BaseUrl);
+
+        ranking.OpenAndWait();
+
+        Assert.Equal("Рейтинг (Помилка мережі)", ranking.Title);
+        Assert.Empty(ranking.Cards);
+        Assert.Single(ranking.Game.LogLines(LogLevel.Error), l => l.StartsWith("[Рейтинг Помилка] Не вдалося завантажити: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_read_that_outlasts_the_time_out_is_a_failure()
     {
         using var stall = new LoopbackHttpServer(Always(Reply.Stall));

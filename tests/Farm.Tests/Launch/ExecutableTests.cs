@@ -40,6 +40,18 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("   at ", run.Errors);
     }
 
+    [Theory]
+    [InlineData("--database")]
+    [InlineData("--time-url")]
+    public void A_server_address_where_nothing_answers_is_reported_with_exit_code_2(string option)
+    {
+        // Port 9 (discard) on loopback: nothing listens there.
+        var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", _farm.DataDir, option, "http://127.0.0.1:9"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"Farm: {option}: nothing answers at http://127.0.0.1:9/", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+    }
+
     [Fact]
     public void An_unusable_data_folder_is_reported_with_exit_code_2()
     {
@@ -73,11 +85,14 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(_farm.DataDir, "logs")));
     }
 
+    /// <summary>Frames after which a named farm's launch is past its loading screen (about 1 s of it at 60 FPS).</summary>
+    private const int FramesToTheFarm = 180;
+
     [WindowFact]
     public void The_window_shows_the_farm_ground_and_its_interface()
     {
-        const int frames = 20;
-        var (run, png) = _farm.Screenshot(frames);
+        using var database = new NamedFarmServer(_farm.Root);
+        var (run, png) = _farm.Screenshot(FramesToTheFarm, database.LaunchArguments);
         output.WriteLine(run.Errors);
         Assert.Equal(0, run.ExitCode);
         var image = PngImage.Load(png);
@@ -87,10 +102,12 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         // Grass: green well above red and blue covers much of the frame.
         var grass = pixels.Count(p => p.G > p.R + 25 && p.G > p.B + 25);
         Assert.True(grass > pixels.Count / 4, $"only {grass} of {pixels.Count} pixels are grass-green");
-        // Not one flat colour: cell lines, fence and lighting make many distinct colours.
+        // Not one flat colour (as a loading screen would be): cells, fence and lighting make many.
+        var commonest = pixels.GroupBy(p => p).Max(g => g.Count());
+        Assert.True(commonest < pixels.Count * 0.8, $"one colour covers {commonest} of {pixels.Count} pixels");
         Assert.True(pixels.Distinct().Count() > 50, "the frame is (nearly) uniform");
 
-        var labels = VisibleLabels(frames);
+        var labels = VisibleLabels(database);
         Assert.NotEmpty(labels);
         foreach (var (text, rect) in labels)
         {
@@ -98,6 +115,34 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
             var inside = image.Region(rect).Distinct().Count();
             Assert.True(inside > 4, $"the label \"{text}\" at {rect} looks empty ({inside} colours)");
         }
+    }
+
+    [WindowFact]
+    public void A_narrower_safe_area_moves_the_always_shown_interface_inside_it()
+    {
+        static int DarkPixels(PngImage image, int fromRow, int toRow)
+        {
+            var n = 0;
+            for (var y = fromRow; y < toRow; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var (r, g, b) = image[x, y];
+                    n += r + g + b < 200 ? 1 : 0;
+                }
+            return n;
+        }
+
+        using var database = new NamedFarmServer(_farm.Root);
+        var (plain, plainPng) = _farm.Screenshot(FramesToTheFarm, database.LaunchArguments);
+        var (narrow, narrowPng) = _farm.Screenshot(FramesToTheFarm, [.. database.LaunchArguments, "--safe-area", "0,120,0,0"]);
+        Assert.Equal(0, plain.ExitCode);
+        Assert.Equal(0, narrow.ExitCode);
+        var before = PngImage.Load(plainPng);
+        var after = PngImage.Load(narrowPng);
+        // The HUD's dark pills sit in the top rows; with 120 pixels taken off the top they move below them.
+        Assert.True(DarkPixels(before, 0, 110) > 2000, "the HUD is not at the top to begin with");
+        Assert.True(DarkPixels(after, 0, 110) < DarkPixels(before, 0, 110) / 10, "the HUD stayed under the notch");
+        Assert.True(DarkPixels(after, 120, 230) > 2000, "the HUD did not reappear inside the safe area");
     }
 
     [WindowFact]
@@ -137,39 +182,32 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// The labels with text that the opening scene shows after this many frames, laid out at the window's
-    /// size: built here headless, as the executable builds it.
+    /// The labels with text the same player's farm shows once loaded, laid out at the window's size: the
+    /// scene built here headless against the same database, as the executable builds it.
     /// </summary>
-    private List<(string Text, Rect Rect)> VisibleLabels(int frames)
+    private List<(string Text, Rect Rect)> VisibleLabels(NamedFarmServer database)
     {
-        using var world = new World(new WorldOptions { DeviceId = "label-probe", InternetReachable = false });
+        using var world = new World(new WorldOptions { DeviceId = NamedFarmServer.Player });
         world.Device.SetScreen(1280, 720);
-        FarmScene.Build(world, new GameSettings { DatabaseUrl = "http://127.0.0.1:9", WorldTimeUrl = "http://127.0.0.1:9/worldtime" });
-        for (var i = 0; i < frames; i++)
+        FarmScene.Build(world, new GameSettings { DatabaseUrl = database.Url, WorldTimeUrl = database.Url + "/worldtime" });
+        // Loopback replies arrive in real time, so the wait is bounded in real time too.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var frames = 0;
+        do
+        {
             world.Step(1 / 60f);
+            frames++;
+        }
+        while ((frames < FramesToTheFarm || world.Find(LaunchScreensBuilder.LoadingScreenName) is not null) && DateTime.UtcNow < deadline);
+        Assert.Null(world.Find(LaunchScreensBuilder.LoadingScreenName));
         var screen = new Rect(0, 0, 1280, 720);
         var labels = world.FindAll<TextLabel>()
-            .Where(l => l.Text.Length > 0 && l.Color.A > 0.5f && !string.IsNullOrWhiteSpace(RichText.Strip(l.Text)) && !FadedOut(l.SceneObject)
-                        && !UnderLoadingScreen(world, l.SceneObject))
+            .Where(l => l.Text.Length > 0 && l.Color.A > 0.5f && !string.IsNullOrWhiteSpace(RichText.Strip(l.Text)) && !FadedOut(l.SceneObject))
             .Select(l => (l.Text, Rect: world.Ui.GetScreenRect(l.SceneObject).Intersect(screen)))
             .Where(l => l.Rect.Width >= 8 && l.Rect.Height >= 8)
             .ToList();
         output.WriteLine($"{labels.Count} labels on screen: {string.Join(" | ", labels.Select(l => l.Text))}");
         return labels;
-    }
-
-    /// <summary>
-    /// Covered by the loading screen while it is up: everything under "Canvas" drawn before it, which is all
-    /// but the screen's own text and the first-time name panel above it.
-    /// </summary>
-    private static bool UnderLoadingScreen(World world, SceneObject o)
-    {
-        if (world.Find(LaunchScreensBuilder.LoadingScreenName) is not { } screen || screen.Parent is not { } canvas || !o.IsChildOf(canvas))
-            return false;
-        var top = o;
-        while (top.Parent != canvas)
-            top = top.Parent!;
-        return canvas.Children.ToList().IndexOf(top) < canvas.Children.ToList().IndexOf(screen);
     }
 
     /// <summary>Under a canvas group faded to nothing: a window hidden that way stays active but draws nothing.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Farm.CloudDb;
 using Farm.Engine;
 using Farm.Engine.Raylib;
 using Farm.Engine.Rendering;
@@ -18,7 +17,7 @@ namespace Farm.Tests.Scene;
 /// keep the picture (the README's one is made so).
 /// </summary>
 [Collection(LaunchCollection.Name)]
-public sealed class PlacedFarmScreenshotTests : IAsyncLifetime
+public sealed class PlacedFarmScreenshotTests : SceneWindowTest
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -41,43 +40,23 @@ public sealed class PlacedFarmScreenshotTests : IAsyncLifetime
         (1, 5, -4), (2, 6, -5), (3, 7, -4), (4, 8, -5), (5, 5, -7), (6, 6, -8), (7, 7, -7),
     ];
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("farm-placed-").FullName;
-    private CloudDbServer? _database;
-
-    public async Task InitializeAsync() =>
-        _database = await CloudDbServer.StartAsync(new CloudDbOptions { DataPath = Path.Combine(_folder, "cloud.db") });
-
-    public async Task DisposeAsync()
-    {
-        if (_database is not null)
-            await _database.StopAsync();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open is left to the temp folder's cleaning.
-        }
-    }
-
     [WindowFact]
     public void Every_placed_template_shows_where_the_camera_sees_it()
     {
-        var url = _database!.BaseAddress.ToString().TrimEnd('/');
-        using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7 });
+        var url = DatabaseUrl;
+        // A farm that has been played: named, well off and far along, so no first-time panel covers it.
+        using (var http = new HttpClient())
+        {
+            using var body = new StringContent(
+                "{\"gold\":25000,\"gems\":300,\"level\":30,\"xp\":0,\"storage_limit\":30,\"farmName\":\"Зелена долина\"}");
+            http.PutAsync(url + "/players/player_showcase/resources.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+        }
+        using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7, Language = Farm.Engine.Device.LanguageCode.Ukrainian });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
-        Run(world, 150);
-        var ledger = Farm.Game.Economy.ResourceManager.Instance!;
-        // A new farm: once it has loaded the player names it, and the loading screen goes.
-        for (var i = 0; i < 600 && ledger.firstTimeNamePanel is { ActiveSelf: false }; i++)
+        for (var frame = 0; frame < 3000 && world.Find("LoadingScreen") is not null; frame++)
             Run(world, 1);
-        ledger.firstTimeNameInputField!.Text = "Вітрина";
-        ledger.ButtonClick_ConfirmFirstTimeNameCustom();
-        ledger.AddResourceLocally(ResourceKeys.Gold, 100_000);
-        ledger.AddResourceLocally(ResourceKeys.Gems, 1_000);
-        Farm.Game.Economy.LevelManager.Instance!.currentLevel = 30;
+        Assert.Null(world.Find("LoadingScreen"));
 
         using var window = new DesktopWindow(new WindowOptions { Width = Width, Height = Height, Audio = false, TargetFps = 0 });
         var empty = Shoot(window, world, "empty.png");
@@ -103,7 +82,7 @@ public sealed class PlacedFarmScreenshotTests : IAsyncLifetime
 
         var farm = Shoot(window, world, "farm.png");
         if (Environment.GetEnvironmentVariable("FARM_DOCS_SCREENSHOT") is { Length: > 0 } keep)
-            File.Copy(Path.Combine(_folder, "farm.png"), keep, overwrite: true);
+            File.Copy(Path.Combine(Folder, "farm.png"), keep, overwrite: true);
         foreach (var obj in placed)
         {
             // Where the camera sees the object's collider: its model must change a good part of that patch of lawn.
@@ -138,7 +117,7 @@ public sealed class PlacedFarmScreenshotTests : IAsyncLifetime
 
     private PngImage Shoot(DesktopWindow window, World world, string name)
     {
-        var path = Path.Combine(_folder, name);
+        var path = Path.Combine(Folder, name);
         window.Draw(world, path);
         return PngImage.Load(path);
     }

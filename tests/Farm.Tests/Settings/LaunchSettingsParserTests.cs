@@ -54,6 +54,7 @@ public class LaunchSettingsParserTests
     [InlineData("--database", "ftp://x", "--database")]
     [InlineData("--database", "not a url", "--database")]
     [InlineData("--database", "http://user:secret@db.example", "password")]
+    [InlineData("--database", "http://db.example/?auth=secret", "query")]
     [InlineData("--time-url", "localhost:80", "--time-url")]
     [InlineData("--size", "big", "--size")]
     [InlineData("--size", "100x100", "--size")]

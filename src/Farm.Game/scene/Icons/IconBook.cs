@@ -17,6 +17,7 @@ internal static partial class IconBook
         AddCrops();
         AddTrees();
         AddBuildings();
+        AddBoard();
     }
 
     public static IReadOnlyCollection<string> Names => Drawings.Keys;

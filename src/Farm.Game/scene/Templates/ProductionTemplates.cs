@@ -33,9 +33,9 @@ public static class ProductionTemplates
         for (var i = 0; i < 4; i++)
         {
             var arm = ModelKit.Group(blades, "Sail");
-            arm.Transform.LocalRotation = Angles.FromEuler(0, 0, i * 90f);
+            arm.Transform.LocalRotation = Angles.FromEuler(0, 0, 45f + i * 90f);
             Shapes.Box(arm, new Vector3(0, 0.72f, 0), new Vector3(0.06f, 1.3f, 0.05f), MillCap);
-            Shapes.Box(arm, new Vector3(0.14f, 0.82f, 0.02f), new Vector3(0.26f, 1.0f, 0.02f), Sail);
+            Shapes.Box(arm, new Vector3(0.17f, 0.82f, 0.02f), new Vector3(0.32f, 1.0f, 0.02f), Sail);
         }
     }
 

@@ -1,0 +1,82 @@
+using Farm.Engine;
+using Farm.Engine.Components;
+using Farm.Game.Cloud;
+using Farm.Game.Common;
+using Farm.Game.Economy;
+
+namespace Farm.Game.Construction;
+
+/// <summary>
+/// A building on the farm's grid whose menu opens on a double tap (<see cref="DoubleTapWindow"/>), with
+/// the game's managers of its own world at hand. A tap that begins or ends on the interface is meant for
+/// a menu over the building, not for the building.
+/// </summary>
+public abstract class FarmBuilding : Script
+{
+    /// <summary>Game time of the previous tap.</summary>
+    public float lastClickTimeCustom;
+
+    private bool _pressBeganOnInterface;
+
+    /// <summary>The second tap of a double tap on the building.</summary>
+    protected abstract void OnDoubleTap();
+
+    protected override void OnPointerDown() => _pressBeganOnInterface = PointerOverInterface();
+
+    protected override void OnPointerClick()
+    {
+        if (_pressBeganOnInterface || PointerOverInterface())
+            return;
+        if (DoubleTapWindow.Tap(ref lastClickTimeCustom, World.Time.GameSeconds, DoubleTapWindow.BuildingSeconds))
+            OnDoubleTap();
+    }
+
+    private bool PointerOverInterface() => World.Ui.HitTest(World.Input.Pointer.Position).Object is not null;
+
+    /// <summary>The fields of a record text ("|"-separated); null when the text is empty or has fewer than <paramref name="atLeast"/>.</summary>
+    protected static string[]? RecordFields(string? rawCloudData, int atLeast)
+    {
+        if (string.IsNullOrEmpty(rawCloudData))
+            return null;
+        var fields = rawCloudData.Split(SyncRecord.Separator);
+        return fields.Length >= atLeast ? fields : null;
+    }
+
+    /// <summary>The building's cloud key from its object name: "(Clone)" removed, trimmed.</summary>
+    protected string KeyFromName() => SceneObjectId.FromName(SceneObject.Name);
+
+    protected ResourceManager? Ledger =>
+        ResourceManager.Instance is { } r && r.IsAlive() && r.World == World ? r : null;
+
+    protected InventoryUI? Storage =>
+        InventoryUI.Instance is { } s && s.IsAlive() && s.World == World ? s : null;
+
+    protected FirebaseManager? Cloud => FirebaseManager.InstanceFor(World);
+
+    /// <summary>
+    /// Removes the building's record: a PUT of "null" to "buildings/&lt;key&gt;", sent at once, its answer
+    /// not read, the routine run on <paramref name="runner"/>. A key that is blank or holds a character of
+    /// the database's path syntax would address another node (a blank one the whole building list), so it
+    /// is refused with an error line and nothing is written.
+    /// </summary>
+    protected static void RemoveRecord(FirebaseManager cloud, Script runner, string key, string tag)
+    {
+        if (!IsPlainKey(key))
+        {
+            runner.World.Log.Error($"{tag} Ключ будівлі \"{key}\" непридатний для хмари: її запис не видалено.");
+            return;
+        }
+        runner.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Child(PlayerTree.Buildings, key)), "null"));
+    }
+
+    /// <summary>A key that names exactly one child node: not blank, none of . $ # [ ] / and no control character.</summary>
+    public static bool IsPlainKey(string? key)
+    {
+        if (string.IsNullOrWhiteSpace(key))
+            return false;
+        foreach (var c in key)
+            if (c is '.' or '$' or '#' or '[' or ']' or '/' || char.IsControl(c))
+                return false;
+        return true;
+    }
+}
