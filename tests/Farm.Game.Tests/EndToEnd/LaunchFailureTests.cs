@@ -121,7 +121,7 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         var failure = stalls ? Reply.Stall : Reply.Status(500, "{\"error\":\"down\"}");
         using var proxy = new LoopbackHttpServer(r => Failing(r, document, failure, db.BaseUrl));
         using var launch = Launch(player, proxy);
-        launch.Game.RunUntil(() => !launch.LoadingScreen.ActiveSelf, maxFrames: 3000, frameSeconds: FarmLaunch.FrameSeconds, what: "the loading screen closed");
+        launch.Game.RunUntil(() => !launch.LoadingScreen.ActiveSelf, maxFrames: FarmLaunch.MaxFrames, frameSeconds: FarmLaunch.FrameSeconds, what: "the loading screen closed");
 
         launch.Ledger.BuyLandExpansionLocallyCustom();
         launch.Run(1);
