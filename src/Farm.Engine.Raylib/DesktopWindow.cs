@@ -24,7 +24,6 @@ public sealed class DesktopWindow : IDisposable
     private readonly RaylibInput _input = new();
     private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
-    private bool _fullscreen;
 
     public DesktopWindow(WindowOptions options)
     {
@@ -33,23 +32,25 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
         // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        Rl.SetConfigFlags(flags);
+        Rl.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady() && options.Msaa)
+        {
+            // A driver without multisampling refuses the window; it opens without.
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
         // Escape belongs to the game (it leaves a text field first); closing is the game's call.
         Rl.SetExitKey(KeyboardKey.Null);
+        // Borderless over the whole monitor: unlike exclusive full screen it leaves the monitor's mode alone.
         if (options.Fullscreen)
-        {
-            Rl.ToggleFullscreen();
-            _fullscreen = true;
-        }
+            Rl.ToggleBorderlessWindowed();
         Rl.SetTargetFPS(options.TargetFps);
         if (options.Audio)
         {
+            AlsaQuiet.Install();
             Rl.InitAudioDevice();
             _audioOpened = true;
         }
@@ -99,12 +100,8 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void BeginFrame(World world)
     {
-        // The game may ask for full screen (or leave it); the window follows.
-        if (world.Device.FullScreen != _fullscreen)
-        {
-            Rl.ToggleFullscreen();
-            _fullscreen = world.Device.FullScreen;
-        }
+        // The game's own full-screen request at launch is a phone's immersive mode; on the desktop the
+        // player chooses (--fullscreen), so the window keeps the size it was given.
         var (width, height) = (Width, Height);
         var scale = Rl.GetWindowScaleDPI();
         world.Device.SetScreen(width, height, 96f * (scale.X > 0 ? scale.X : 1f));

@@ -125,7 +125,7 @@ internal static class GameSession
             {
                 Width = settings.Width,
                 Height = settings.Height,
-                Fullscreen = settings.Fullscreen || world.Device.FullScreen,
+                Fullscreen = settings.Fullscreen,
                 SafeAreaInsets = settings.SafeAreaInsets,
             });
         }
@@ -134,8 +134,6 @@ internal static class GameSession
             throw new WindowSetupException(e.Message, e);
         }
         using var _ = window;
-        if (settings.Fullscreen)
-            world.Device.SetFullScreen(true);
         world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
         var frame = 0;
         while (!quit.Requested && !window.CloseRequested)

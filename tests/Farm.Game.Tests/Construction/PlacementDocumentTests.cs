@@ -75,7 +75,8 @@ public sealed class PlacementDocumentTests(CloudDbFixture db) : IClassFixture<Cl
 
         Assert.StartsWith("building_" + type + "_", key, StringComparison.Ordinal);
         Assert.Equal(type, Document(player, "buildings/" + key).RootElement.GetProperty("type").GetString());
-        var sent = Assert.Single(proxy.Received, r => r.Method == "PUT" && r.Path.EndsWith("/buildings_data/" + key + ".json", StringComparison.Ordinal));
+        // The building's own first record follows once it has read this one back.
+        var sent = proxy.Received.First(r => r.Method == "PUT" && r.Path.EndsWith("/buildings_data/" + key + ".json", StringComparison.Ordinal));
         Assert.Equal("{\n  \"" + amountKey + "\": 0,\n  \"lastRegenTime\": \"" + Now + "\"\n}", sent.Body);
     }
 
@@ -135,6 +136,9 @@ public sealed class PlacementDocumentTests(CloudDbFixture db) : IClassFixture<Cl
         else
         {
             Assert.Equal(GridPlacement.SaplingScale, placed.Transform.LocalScale.X);
+            // The sapling and its collider stand on the lawn, not at the placement height.
+            Assert.Equal(0f, placed.FindChild("Model")!.Transform.Position.Y, 4);
+            Assert.Equal(0f, placed.GetComponent<Farm.Engine.Physics.BoxCollider>()!.Bounds.Min.Y, 4);
             Assert.Equal("0", record.RootElement.GetProperty("currentState").GetString());
             Assert.Equal("4", record.RootElement.GetProperty("treeTypeIndex").GetString());
             Assert.Equal(Now, record.RootElement.GetProperty("plantedAt").GetString());
