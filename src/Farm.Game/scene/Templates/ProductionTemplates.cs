@@ -66,7 +66,7 @@ public static class ProductionTemplates
         }
         Shapes.Block(m, 0, top, 0, new Vector3(0.35f, 0.15f, 0.35f), PumpFrame);
         Shapes.Box(m, new Vector3(0, top + 0.2f, 0.45f), new Vector3(0.05f, 0.05f, 0.8f), PumpFrame);
-        Shapes.Block(m, 0, top + 0.02f, 0.85f, new Vector3(0.04f, 0.42f, 0.4f), PumpVane);
+        Shapes.Block(m, 0, top + 0.02f, 0.78f, new Vector3(0.04f, 0.42f, 0.4f), PumpVane);
         // The trough at the tower's foot, brimming.
         Shapes.Block(m, 0.35f, 0, -0.72f, new Vector3(1.1f, 0.32f, 0.45f), PlankDark);
         Shapes.Block(m, 0.35f, 0.28f, -0.72f, new Vector3(0.98f, 0.05f, 0.34f), Water);
