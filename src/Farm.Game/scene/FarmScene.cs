@@ -19,6 +19,7 @@ public static class FarmScene
         EconomyBuilder.Build,
         OrdersBuilder.Build,
         FieldsBuilder.Build,
+        OrchardBuilder.Build,
         ConstructionBuilder.Build,
         BuildingMenusBuilder.Build,
         ProductionBuilder.Build,
