@@ -149,6 +149,21 @@ public class StorageBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixt
     }
 
     [Fact]
+    public void The_storage_window_opened_from_the_HUD_after_a_warehouse_tap_has_no_delete_button()
+    {
+        using var farm = new BuildingWorld(db.NewPlayerId(), null);
+        farm.Spawn(GridObjectType.Warehouse, "building_warehouse_1113", 0, 0);
+        farm.Game.Step();
+        var delete = WarehouseBuilding.FindPanel(farm.World)!.FindChild("DeleteButton")!;
+        farm.DoubleTap(0, 0);
+        Assert.True(delete.ActiveSelf);
+
+        farm.Storage.ToggleInventoryWindow(false);
+        farm.Storage.ToggleInventoryWindow(true);
+        Assert.False(delete.ActiveSelf);
+    }
+
+    [Fact]
     public void A_warehouse_record_turns_the_storage_window_into_the_farm_warehouse()
     {
         using var farm = new BuildingWorld(db.NewPlayerId(), null);
