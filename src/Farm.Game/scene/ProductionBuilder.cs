@@ -8,7 +8,8 @@ namespace Farm.Game.Scene;
 
 /// <summary>
 /// The production buildings' shared panels under "Canvas", each hidden until a building's double tap opens
-/// it: "PumpMenu" and "ToiletMenu" with their status lines and close and delete buttons.
+/// it: "PumpMenu" and "ToiletMenu" with their status lines and close and delete buttons, and "WindmillMenu"
+/// with the plan's input field and the start/stop and collect buttons besides.
 /// </summary>
 public static class ProductionBuilder
 {
@@ -22,6 +23,33 @@ public static class ProductionBuilder
     {
         StatusPanel(canvas, WindmillPumpBuilding.MenuName, "Вітряна помпа", WindmillPumpBuilding.StatusTextName);
         StatusPanel(canvas, ToiletBuilding.MenuName, "Туалет", ToiletBuilding.StatusTextName);
+        WindmillPanel(canvas);
+    }
+
+    /// <summary>
+    /// "WindmillMenu": the plan's input field, the status line, the start/stop and collect buttons side by
+    /// side and the delete button below them; hidden.
+    /// </summary>
+    internal static SceneObject WindmillPanel(SceneObject canvas)
+    {
+        var panel = Window(canvas, WindmillBuilding.MenuName, "Вітряний млин", new Vector2(700, 640));
+        var status = Text<RichLabel>(panel, WindmillBuilding.StatusTextName, "", 30, TopCentre, new Vector2(0, -96), new Vector2(640, 170), HorizontalAlignment.Center);
+        status.Wrap = true;
+
+        var box = Panel(panel, "FlourAmountInput", TopCentre, new Vector2(0, -286), new Vector2(560, 84), new Farm.Engine.Color(0.97f, 0.95f, 0.88f, 1f), corner: 14);
+        var input = box.AddComponent<InputField>();
+        input.FontSize = 34;
+        input.CharacterLimit = 6;
+        var placeholder = Text<Label>(box, "Placeholder", "", 30, Centre, Vector2.Zero, new Vector2(530, 72), HorizontalAlignment.Center);
+        placeholder.Color = new Farm.Engine.Color(0.45f, 0.45f, 0.42f, 0.9f);
+        input.PlaceholderLabel = placeholder;
+
+        var action = new Vector2(300, 110);
+        SeedMenuBuilder.MenuButton(panel, WindmillBuilding.ToggleButtonName, "Запустити млин", BottomCentre, new Vector2(-160, 134), action, ButtonGreen, 30);
+        SeedMenuBuilder.MenuButton(panel, WindmillBuilding.CollectButtonName, "Немає борошна\nдля збору", BottomCentre, new Vector2(160, 134), action, ButtonGreen, 28);
+        SeedMenuBuilder.MenuButton(panel, "DeleteButton", "Знести", BottomCentre, new Vector2(0, 26), DeleteSize, ButtonWood, 30);
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>A window with a title, a rich status line and the close and delete buttons; hidden.</summary>

@@ -19,7 +19,8 @@ public static class ProductionTemplates
     {
         var m = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.Windmill, 3.6f);
-        root.AddComponent<WindmillBuilding>();
+        var mill = root.AddComponent<WindmillBuilding>();
+        mill.millWorkSound = ProductionSounds.Mill(root.World);
         Shapes.Column(m, 0, 0, 0, 1.7f, 0.25f, Stone);
         Shapes.Column(m, 0, 0.25f, 0, 1.5f, 1.1f, MillTower);
         Shapes.Column(m, 0, 1.35f, 0, 1.25f, 0.9f, MillTower);
@@ -37,6 +38,7 @@ public static class ProductionTemplates
             Shapes.Box(arm, new Vector3(0, 0.72f, 0), new Vector3(0.06f, 1.3f, 0.05f), MillCap);
             Shapes.Box(arm, new Vector3(0.17f, 0.82f, 0.02f), new Vector3(0.32f, 1.0f, 0.02f), Sail);
         }
+        mill.windmillBladesTransform = blades.Transform;
     }
 
     /// <summary>Water pump (2 × 2): a lattice tower topped by a red vaned wheel and a tail, over a full water trough.</summary>
