@@ -74,8 +74,7 @@ public partial class ResourceManager
             tool.gridBoundRadius = radius;
     }
 
-    // The open house menu redraws the next price: the first active house whose menu is shown gets the
-    // message "UpdateExpansionPriceLabelCustom".
+    /// <summary>The open house menu redraws the next price: the first active house, when its menu is shown, hears of it by name.</summary>
     private void RefreshOpenHouseMenu()
     {
         if (World.FindFirst<HouseBuilding>() is { houseMenuObject: { ActiveSelf: true } } house)
