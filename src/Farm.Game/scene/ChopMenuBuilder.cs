@@ -50,19 +50,7 @@ public static class ChopMenuBuilder
     {
         var width = (int)MathF.Ceiling(size.X / 2);
         var height = (int)MathF.Ceiling(size.Y / 2);
-        var name = "ui_rounded_face_" + width + "x" + height;
-        if (world.Resources.Load<Sprite>(name) is { } made)
-            return made;
-        const float radius = 9f;
-        var sprite = Sprite.Generate(name, width, height, (x, y) =>
-        {
-            var dx = Math.Max(0f, Math.Abs(x + 0.5f - width / 2f) - (width / 2f - radius));
-            var dy = Math.Max(0f, Math.Abs(y + 0.5f - height / 2f) - (height / 2f - radius));
-            var edge = radius - MathF.Sqrt(dx * dx + dy * dy);
-            return Color.White.WithAlpha(Math.Clamp(edge + 0.5f, 0f, 1f));
-        });
-        world.Resources.Add(name, sprite);
-        return sprite;
+        return UiKit.RoundedFace(world, "ui_rounded_face_" + width + "x" + height, width, height, 9f);
     }
 
     /// <summary>A button on a rounded image face with its caption in a child rich-text label.</summary>

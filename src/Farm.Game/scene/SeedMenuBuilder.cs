@@ -87,21 +87,5 @@ public static class SeedMenuBuilder
     }
 
     /// <summary>The white rounded face that menu buttons and cards are tinted from, made once per world.</summary>
-    internal static Sprite RoundedSprite(World world)
-    {
-        const string name = "ui_rounded_face";
-        if (world.Resources.Load<Sprite>(name) is { } made)
-            return made;
-        const int size = 64;
-        const float radius = 14f;
-        var sprite = Sprite.Generate(name, size, size, (x, y) =>
-        {
-            var dx = Math.Max(0f, Math.Abs(x + 0.5f - size / 2f) - (size / 2f - radius));
-            var dy = Math.Max(0f, Math.Abs(y + 0.5f - size / 2f) - (size / 2f - radius));
-            var edge = radius - MathF.Sqrt(dx * dx + dy * dy);
-            return Color.White.WithAlpha(Math.Clamp(edge + 0.5f, 0f, 1f));
-        });
-        world.Resources.Add(name, sprite);
-        return sprite;
-    }
+    internal static Sprite RoundedSprite(World world) => UiKit.RoundedFace(world, "ui_rounded_face", 64, 64, 14f);
 }

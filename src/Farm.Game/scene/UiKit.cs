@@ -1,3 +1,4 @@
+using Farm.Engine;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 
@@ -12,5 +13,24 @@ public static class UiKit
         var element = parent.CreateChild(name);
         element.Layer = SceneLayers.Ui;
         return element.AddComponent<RectLayout>();
+    }
+
+    /// <summary>
+    /// A white face of <paramref name="width"/> × <paramref name="height"/> pixels with rounded corners, made
+    /// once per world under <paramref name="name"/>; buttons and cards are tinted from it.
+    /// </summary>
+    public static Sprite RoundedFace(World world, string name, int width, int height, float radius)
+    {
+        if (world.Resources.Load<Sprite>(name) is { } made)
+            return made;
+        var sprite = Sprite.Generate(name, width, height, (x, y) =>
+        {
+            var dx = Math.Max(0f, Math.Abs(x + 0.5f - width / 2f) - (width / 2f - radius));
+            var dy = Math.Max(0f, Math.Abs(y + 0.5f - height / 2f) - (height / 2f - radius));
+            var edge = radius - MathF.Sqrt(dx * dx + dy * dy);
+            return Color.White.WithAlpha(Math.Clamp(edge + 0.5f, 0f, 1f));
+        });
+        world.Resources.Add(name, sprite);
+        return sprite;
     }
 }
