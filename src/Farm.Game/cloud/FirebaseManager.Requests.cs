@@ -10,14 +10,15 @@ public sealed partial class FirebaseManager
     /// <summary>
     /// A routine that PUTs <paramref name="json"/> (UTF-8, "Content-Type: application/json") to the address.
     /// The request leaves on the routine's first step, so a caller that destroys its own object right after
-    /// starting it still has its write sent. The answer is not examined; a body of "null" removes the node.
+    /// starting it still has its write sent. Writes of one document leave in the order they were made, each
+    /// once the one before has ended. The answer is not examined; a body of "null" removes the node.
     /// </summary>
     public IEnumerator PutWebRequest(string url, string json)
     {
         var request = NewPut(url, json);
         try
         {
-            yield return request.Send();
+            yield return SendInOrder(request);
         }
         finally
         {
@@ -35,7 +36,7 @@ public sealed partial class FirebaseManager
         var request = World.Web.Delete(url);
         try
         {
-            yield return request.Send();
+            yield return SendInOrder(request);
             if (request.Result == WebResult.Success)
             {
                 World.Log.Info("[Firebase Успіх DELETE] База даних видалила вузол: " + WebClient.WithoutQuery(url));
