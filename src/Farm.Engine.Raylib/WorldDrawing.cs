@@ -17,7 +17,7 @@ internal static class WorldDrawing
         if (camera is null)
             return;
         var (width, height) = (window.Width, window.Height);
-        var (viewProjection, _, _) = CameraMatrices(camera, width, height);
+        var viewProjection = ViewProjection(camera, width, height);
         var t = camera.Transform;
         var volume = new ViewVolume(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 1f,
             camera.NearClip, camera.FarClip, height);
@@ -38,14 +38,14 @@ internal static class WorldDrawing
         window.Scene.Flush(viewProjection, SceneLighting.Default);
     }
 
-    /// <summary>The camera's view-projection for a window of this size, with its eye and forward for depth sorting.</summary>
-    public static (Matrix4x4 ViewProjection, Vector3 Eye, Vector3 Forward) CameraMatrices(Camera camera, int width, int height)
+    /// <summary>The camera's view-projection for a window of this size.</summary>
+    public static Matrix4x4 ViewProjection(Camera camera, int width, int height)
     {
         var t = camera.Transform;
         var aspect = height > 0 ? (float)width / height : 1f;
         var view = ViewMath.View(t.Position, t.Rotation);
         var projection = ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        return (view * projection, t.Position, t.Forward);
+        return view * projection;
     }
 
     public static void DrawInterface(World world, DesktopWindow window)

@@ -32,6 +32,22 @@ public static class TimeText
     public static bool IsNone(string? text) => string.IsNullOrWhiteSpace(text) || text.Trim() == None;
 
     /// <summary>
+    /// Reads a text of exactly the time-text form (blanks around it aside) as UTC; false for anything else,
+    /// another ISO 8601 form included. The readers that accept only what the game itself writes use it.
+    /// </summary>
+    public static bool TryParseExact(string? text, out DateTime utc)
+    {
+        utc = default;
+        if (IsNone(text))
+            return false;
+        if (!DateTime.TryParseExact(text!.Trim(), Format, CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var parsed))
+            return false;
+        utc = DateTime.SpecifyKind(parsed, DateTimeKind.Utc);
+        return true;
+    }
+
+    /// <summary>
     /// Reads a time text (or any ISO 8601 date and time) as UTC, whatever the device's language: the
     /// trailing Z and an offset are honoured, a text without either is taken as UTC. False for "none",
     /// an empty text and a text that is no time.

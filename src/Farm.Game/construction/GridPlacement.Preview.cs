@@ -121,11 +121,16 @@ public partial class GridPlacement
                 var local = new Vector3(g * (width - 1) / 2f - g * i, 0, g * (depth - 1) / 2f - g * j);
                 var centre = preview.Transform.TransformPoint(local);
                 World.Physics.OverlapSphere(new Vector3(centre.X, ObjectHeight, centre.Z), ProbeRadius * g, obstacleLayer, _probeHits);
-                if (_probeHits.Exists(hit => Blocks(hit, preview)))
+                foreach (var hit in _probeHits)
                 {
-                    isPlaceable = false;
-                    break;
+                    if (Blocks(hit, preview))
+                    {
+                        isPlaceable = false;
+                        break;
+                    }
                 }
+                if (!isPlaceable)
+                    break;
             }
         }
         _probeHits.Clear();

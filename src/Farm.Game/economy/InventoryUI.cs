@@ -48,7 +48,7 @@ public partial class InventoryUI : Script
 
     protected override void OnFirstFrame() => ToggleInventoryWindow(false);
 
-    /// <summary>Shows or hides the storage window; showing refreshes its title and cards.</summary>
+    /// <summary>Shows or hides the storage window; showing refreshes its title and cards and hides the warehouse's delete button.</summary>
     public void ToggleInventoryWindow(bool show)
     {
         if (inventoryPanelObject is null)
@@ -56,6 +56,8 @@ public partial class InventoryUI : Script
         inventoryPanelObject.SetActive(show);
         if (!show)
             return;
+        // Opened from the HUD, the window demolishes nothing: only a warehouse's double tap shows its delete button.
+        inventoryPanelObject.FindChild("DeleteButton")?.SetActive(false);
         UpdateWindowTitleAndVisuals();
         RefreshDynamicInventoryCardsCustom();
     }

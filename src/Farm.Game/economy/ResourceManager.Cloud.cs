@@ -28,6 +28,17 @@ public partial class ResourceManager
 
     private void SendDeltaToCloud(string key, int delta) => Cloud?.AddResourceToServer(key, delta);
 
+    /// <summary>
+    /// Writes a balance as it stands in memory, as an absolute bare number, to "resources/&lt;key&gt;", without
+    /// waiting; nothing while that balance has not been read at this launch, so a failed read keeps the stored one.
+    /// </summary>
+    public void PutBalanceToCloudCustom(string resourceName)
+    {
+        var key = Key(resourceName);
+        if (IsBalanceLoaded(key))
+            PutToCloud(PlayerTree.Resource(key), GetResourceBalanceCustom(key).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Writes an absolute value to a document of the player, without waiting for the answer.</summary>
     private void PutToCloud(string path, string json)
     {

@@ -1,3 +1,5 @@
+using System.Collections;
+using Farm.Engine.Routines;
 using Farm.Game.Cloud;
 using Farm.Game.Construction;
 
@@ -30,9 +32,32 @@ public partial class ResourceManager
         SpendResource("gems", price);
         landExpansionsCount++;
         SetGridRadius(currentGridRadiusCustom + 1);
-        PutToCloud(PlayerTree.Resource(GridRadiusKey), CloudRecordWriter.FormatNumber(currentGridRadiusCustom));
-        PutToCloud(PlayerTree.Resource(LandExpansionsKey), CloudRecordWriter.FormatWhole(landExpansionsCount));
+        PutInOrder(PlayerTree.Resource(GridRadiusKey), CloudRecordWriter.FormatNumber(currentGridRadiusCustom));
+        PutInOrder(PlayerTree.Resource(LandExpansionsKey), CloudRecordWriter.FormatWhole(landExpansionsCount));
         RefreshOpenHouseMenu();
+    }
+
+    // The last write of each whole value; a later one waits for it to end.
+    private readonly Dictionary<string, Routine> lastWholeValueWrite = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Writes a whole value that a later purchase may write again. Two writes of one document that are under
+    /// way together may land in either order, which would leave an older count stored; so each waits for
+    /// the one before it, and the newest value is the one that stays.
+    /// </summary>
+    private void PutInOrder(string path, string json)
+    {
+        if (Cloud is not { } cloud)
+            return;
+        lastWholeValueWrite.TryGetValue(path, out var previous);
+        lastWholeValueWrite[path] = StartRoutine(PutAfter(previous, cloud, cloud.PlayerDocumentUrl(path), json));
+    }
+
+    private static IEnumerator PutAfter(Routine? previous, FirebaseManager cloud, string url, string json)
+    {
+        if (previous is { IsRunning: true })
+            yield return previous;
+        yield return cloud.PutWebRequest(url, json);
     }
 
     /// <summary>The land's radius here and in the placement tool, which keeps new objects inside it.</summary>
@@ -49,8 +74,7 @@ public partial class ResourceManager
             tool.gridBoundRadius = radius;
     }
 
-    // The open house menu redraws the next price: the first active house whose menu is shown gets the
-    // message "UpdateExpansionPriceLabelCustom".
+    /// <summary>The open house menu redraws the next price: the first active house, when its menu is shown, hears of it by name.</summary>
     private void RefreshOpenHouseMenu()
     {
         if (World.FindFirst<HouseBuilding>() is { houseMenuObject: { ActiveSelf: true } } house)

@@ -19,8 +19,10 @@ public static class FarmScene
         EconomyBuilder.Build,
         OrdersBuilder.Build,
         FieldsBuilder.Build,
+        OrchardBuilder.Build,
         ConstructionBuilder.Build,
         BuildingMenusBuilder.Build,
+        ProductionBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
         TranslatorBuilder.Build,

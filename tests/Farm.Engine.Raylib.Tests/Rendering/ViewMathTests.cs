@@ -22,7 +22,7 @@ public class ViewMathTests
         obj.Transform.Position = new Vector3(ex, ey, ez);
         obj.Transform.LookAt(new Vector3(tx, ty, tz));
 
-        var (viewProjection, _, _) = WorldDrawing.CameraMatrices(camera, width, height);
+        var viewProjection = WorldDrawing.ViewProjection(camera, width, height);
         var random = new Random(7);
         for (var i = 0; i < 50; i++)
         {

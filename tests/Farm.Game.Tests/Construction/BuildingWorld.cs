@@ -24,7 +24,7 @@ internal sealed class BuildingWorld : IDisposable
     /// <summary>Frame time of a press: no game time passes, so a tap's gap is chosen by its release.</summary>
     private const float PressSeconds = 0f;
 
-    public BuildingWorld(string player, string? databaseUrl)
+    public BuildingWorld(string player, string? databaseUrl, bool withOrderBoard = false)
     {
         GameStatics.ResetAll();
         Game = new GameWorld(player, Start);
@@ -42,6 +42,8 @@ internal sealed class BuildingWorld : IDisposable
             Camera.FieldOfView = 50f;
             CanvasBuilder.Build(context);
             EconomyBuilder.Build(context);
+            if (withOrderBoard)
+                OrderBoardBuilder.Build(context);
             ConstructionBuilder.Build(context);
             BuildingMenusBuilder.Build(context);
         });

@@ -75,7 +75,8 @@ public sealed class PlacementDocumentTests(CloudDbFixture db) : IClassFixture<Cl
 
         Assert.StartsWith("building_" + type + "_", key, StringComparison.Ordinal);
         Assert.Equal(type, Document(player, "buildings/" + key).RootElement.GetProperty("type").GetString());
-        var sent = Assert.Single(proxy.Received, r => r.Method == "PUT" && r.Path.EndsWith("/buildings_data/" + key + ".json", StringComparison.Ordinal));
+        // The building's own first record follows once it has read this one back.
+        var sent = proxy.Received.First(r => r.Method == "PUT" && r.Path.EndsWith("/buildings_data/" + key + ".json", StringComparison.Ordinal));
         Assert.Equal("{\n  \"" + amountKey + "\": 0,\n  \"lastRegenTime\": \"" + Now + "\"\n}", sent.Body);
     }
 

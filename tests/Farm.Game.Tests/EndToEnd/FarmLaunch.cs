@@ -23,6 +23,12 @@ internal sealed class FarmLaunch : IDisposable
     /// <summary>Frames of a tenth of a second: a launch's game-time waits pass in a few frames.</summary>
     public const float FrameSeconds = 0.1f;
 
+    /// <summary>
+    /// The most frames a wait for the farm or the network steps. Frames with requests in flight also wait a
+    /// little real time, so this bounds a busy machine's slow replies too (about 40 s), not game time.
+    /// </summary>
+    public const int MaxFrames = 20_000;
+
     public FarmLaunch(string player, DateTime deviceTime, string databaseUrl, string worldTimeUrl)
     {
         GameStatics.ResetAll();
@@ -58,17 +64,20 @@ internal sealed class FarmLaunch : IDisposable
     /// <summary>Runs until the farm has loaded: the loading screen gone, or the first-time name panel up; then until the network is quiet.</summary>
     public FarmLaunch RunUntilLoaded()
     {
-        Game.RunUntil(() => !LoadingScreen.ActiveSelf || NamePanel.ActiveSelf, maxFrames: 3000, frameSeconds: FrameSeconds, what: "the farm loaded");
+        Game.RunUntil(() => !LoadingScreen.ActiveSelf || NamePanel.ActiveSelf, maxFrames: MaxFrames, frameSeconds: FrameSeconds, what: "the farm loaded");
         Settle();
         return this;
     }
 
-    /// <summary>Steps frames until no request is in flight (replies and the writes they start included).</summary>
+    /// <summary>
+    /// Steps frames until no request has been in flight for a few frames running, so that replies and the
+    /// writes they start (a line of deltas takes a frame between two of its writes) have all ended.
+    /// </summary>
     public void Settle()
     {
-        Game.RunUntil(() => World.Web.InFlight == 0, maxFrames: 3000, frameSeconds: FrameSeconds, what: "every request answered");
-        Game.Step(FrameSeconds);
-        Game.RunUntil(() => World.Web.InFlight == 0, maxFrames: 3000, frameSeconds: FrameSeconds, what: "every request answered");
+        var quiet = 0;
+        Game.RunUntil(() => (quiet = World.Web.InFlight == 0 ? quiet + 1 : 0) >= 4, maxFrames: MaxFrames, frameSeconds: FrameSeconds,
+            what: "every request answered");
     }
 
     /// <summary>Lets <paramref name="seconds"/> of game time pass.</summary>

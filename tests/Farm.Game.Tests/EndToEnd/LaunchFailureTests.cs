@@ -84,10 +84,17 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
     }
 
     [Fact]
-    public void Land_expansions_cost_ten_more_gems_each_and_are_stored_and_a_short_purse_buys_nothing()
+    public void Land_expansions_cost_ten_more_gems_each_are_stored_newest_last_and_a_short_purse_buys_nothing()
     {
         var player = KnownPlayer(("resources/gems", "45"));
-        using (var launch = Launch(player).RunUntilLoaded())
+        // The first write of the count is slow to arrive: the second must still be the one that stays.
+        using var proxy = new LoopbackHttpServer(r =>
+        {
+            if (r.Method == "PUT" && r.Path.EndsWith("/land_expansions_count.json", StringComparison.Ordinal) && r.Body == "1")
+                Thread.Sleep(300);
+            return Forward(r, db.BaseUrl);
+        });
+        using (var launch = Launch(player, proxy).RunUntilLoaded())
         {
             launch.Ledger.BuyLandExpansionLocallyCustom();
             launch.Ledger.BuyLandExpansionLocallyCustom();
@@ -114,7 +121,7 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         var failure = stalls ? Reply.Stall : Reply.Status(500, "{\"error\":\"down\"}");
         using var proxy = new LoopbackHttpServer(r => Failing(r, document, failure, db.BaseUrl));
         using var launch = Launch(player, proxy);
-        launch.Game.RunUntil(() => !launch.LoadingScreen.ActiveSelf, maxFrames: 3000, frameSeconds: FarmLaunch.FrameSeconds, what: "the loading screen closed");
+        launch.Game.RunUntil(() => !launch.LoadingScreen.ActiveSelf, maxFrames: FarmLaunch.MaxFrames, frameSeconds: FarmLaunch.FrameSeconds, what: "the loading screen closed");
 
         launch.Ledger.BuyLandExpansionLocallyCustom();
         launch.Run(1);

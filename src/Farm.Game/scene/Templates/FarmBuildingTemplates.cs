@@ -43,14 +43,14 @@ public static class FarmBuildingTemplates
         var m = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.ChickenCoop, 1.6f);
         root.AddComponent<AnimalCoop>();
-        const float w = 0.86f, d = 1.8f, h = 0.7f, lift = 0.3f;
+        const float w = 0.78f, d = 1.8f, h = 0.7f, lift = 0.3f;
         var house = ModelKit.Group(m, "House");
         house.Transform.LocalPosition = new Vector3(0, 0, 0.55f);
         foreach (var (x, z) in new[] { (-0.36f, -0.8f), (0.36f, -0.8f), (-0.36f, 0.8f), (0.36f, 0.8f) })
             Shapes.Block(house, x, 0, z, new Vector3(0.08f, lift, 0.08f), PlankDark);
         Shapes.Block(house, 0, lift, 0, new Vector3(w, h, d), CoopWall);
         Shapes.Gables(house, w, d, lift + h, 0.45f, CoopWall, boards: 3);
-        Shapes.GableRoof(house, w, d, lift + h, 0.45f, CoopRoof, overhang: 0.1f);
+        Shapes.GableRoof(house, w, d, lift + h, 0.45f, CoopRoof, overhang: 0.07f);
         Shapes.Block(house, 0, lift + 0.08f, -d / 2f - 0.02f, new Vector3(0.3f, 0.4f, 0.04f), Door);
         Shapes.Box(house, new Vector3(0, lift / 2f, -d / 2f - 0.25f), new Vector3(0.26f, 0.04f, 0.6f), Plank, x: -28);
         // The run: low posts and wire rails around the front cell.
@@ -71,10 +71,10 @@ public static class FarmBuildingTemplates
         var m = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.CowBarn, 3.3f);
         root.AddComponent<Farm.Game.Production.CowBarn>();
-        const float w = 2.8f, d = 6.7f, h = 1.9f, rise = 1.25f;
+        const float w = 2.7f, d = 6.7f, h = 1.9f, rise = 1.25f;
         Shapes.Block(m, 0, 0, 0, new Vector3(w, h, d), BarnRed);
         Shapes.Gables(m, w, d, h, rise, BarnRed, boards: 6);
-        Shapes.GableRoof(m, w, d, h, rise, BarnRoof, overhang: 0.12f);
+        Shapes.GableRoof(m, w, d, h, rise, BarnRoof, overhang: 0.08f);
         foreach (var x in new[] { -w / 2f, w / 2f })
             foreach (var z in new[] { -d / 2f, d / 2f })
                 Shapes.Block(m, x, 0, z, new Vector3(0.1f, h, 0.1f), Trim);

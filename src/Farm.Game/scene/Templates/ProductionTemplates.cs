@@ -19,7 +19,8 @@ public static class ProductionTemplates
     {
         var m = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.Windmill, 3.6f);
-        root.AddComponent<WindmillBuilding>();
+        var mill = root.AddComponent<WindmillBuilding>();
+        mill.millWorkSound = ProductionSounds.Mill(root.World);
         Shapes.Column(m, 0, 0, 0, 1.7f, 0.25f, Stone);
         Shapes.Column(m, 0, 0.25f, 0, 1.5f, 1.1f, MillTower);
         Shapes.Column(m, 0, 1.35f, 0, 1.25f, 0.9f, MillTower);
@@ -37,6 +38,7 @@ public static class ProductionTemplates
             Shapes.Box(arm, new Vector3(0, 0.72f, 0), new Vector3(0.06f, 1.3f, 0.05f), MillCap);
             Shapes.Box(arm, new Vector3(0.17f, 0.82f, 0.02f), new Vector3(0.32f, 1.0f, 0.02f), Sail);
         }
+        mill.windmillBladesTransform = blades.Transform;
     }
 
     /// <summary>Water pump (2 × 2): a lattice tower topped by a red vaned wheel and a tail, over a full water trough.</summary>
@@ -44,7 +46,8 @@ public static class ProductionTemplates
     {
         var m = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.WaterPump, 3.3f);
-        root.AddComponent<WindmillPumpBuilding>();
+        var pump = root.AddComponent<WindmillPumpBuilding>();
+        pump.pumpWorkSound = ProductionSounds.Pump(root.World);
         const float top = 2.6f;
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
         {
@@ -63,7 +66,7 @@ public static class ProductionTemplates
         }
         Shapes.Block(m, 0, top, 0, new Vector3(0.35f, 0.15f, 0.35f), PumpFrame);
         Shapes.Box(m, new Vector3(0, top + 0.2f, 0.45f), new Vector3(0.05f, 0.05f, 0.8f), PumpFrame);
-        Shapes.Block(m, 0, top + 0.02f, 0.85f, new Vector3(0.04f, 0.42f, 0.4f), PumpVane);
+        Shapes.Block(m, 0, top + 0.02f, 0.78f, new Vector3(0.04f, 0.42f, 0.4f), PumpVane);
         // The trough at the tower's foot, brimming.
         Shapes.Block(m, 0.35f, 0, -0.72f, new Vector3(1.1f, 0.32f, 0.45f), PlankDark);
         Shapes.Block(m, 0.35f, 0.28f, -0.72f, new Vector3(0.98f, 0.05f, 0.34f), Water);
@@ -78,6 +81,7 @@ public static class ProductionTemplates
             Shapes.Box(vane, new Vector3(0, 0.42f, 0), new Vector3(0.14f, 0.56f, 0.02f), PumpVane, y: 25);
         }
         Shapes.Rod(blades, Vector3.Zero, new Vector3(1.36f, 0.02f, 1.36f), PumpFrame, x: 90);
+        pump.windmillBladesTransform = blades.Transform;
     }
 
     /// <summary>Compost toilet (1 × 1): a plank outhouse with a green lean-to roof and a moon cut in its door.</summary>
@@ -85,7 +89,7 @@ public static class ProductionTemplates
     {
         var m = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.CompostToilet, 1.8f);
-        root.AddComponent<ToiletBuilding>();
+        root.AddComponent<ToiletBuilding>().toiletFliesSound = ProductionSounds.Flies(root.World);
         Shapes.Block(m, 0, 0, 0, new Vector3(0.9f, 0.06f, 0.9f), Stone);
         Shapes.Block(m, 0, 0.06f, 0, new Vector3(0.72f, 1.4f, 0.72f), ToiletWall);
         Shapes.Box(m, new Vector3(0, 1.56f, 0), new Vector3(0.92f, 0.08f, 0.95f), ToiletRoof, x: -12);

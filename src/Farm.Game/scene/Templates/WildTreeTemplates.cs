@@ -38,9 +38,9 @@ public static class WildTreeTemplates
         var m = Tree(root, 2.3f);
         Shapes.Column(m, 0, 0, 0, 0.26f, 1.1f, Bark);
         Shapes.Rod(m, new Vector3(0.16f, 1.0f, 0), new Vector3(0.1f, 0.5f, 0.1f), Bark, z: -40);
-        Shapes.Ball(m, new Vector3(0, 1.55f, 0), new Vector3(1.2f, 0.95f, 1.15f), OakLeaf);
-        Shapes.Ball(m, new Vector3(0.32f, 1.85f, 0.1f), new Vector3(0.7f, 0.6f, 0.7f), OakLeaf);
-        Shapes.Ball(m, new Vector3(-0.3f, 1.8f, -0.15f), new Vector3(0.7f, 0.62f, 0.7f), OakLeaf);
+        Shapes.Ball(m, new Vector3(0, 1.55f, 0), new Vector3(1.05f, 0.95f, 1.05f), OakLeaf);
+        Shapes.Ball(m, new Vector3(0.25f, 1.85f, 0.1f), new Vector3(0.55f, 0.55f, 0.55f), OakLeaf);
+        Shapes.Ball(m, new Vector3(-0.25f, 1.8f, -0.15f), new Vector3(0.55f, 0.58f, 0.55f), OakLeaf);
     }
 
     /// <summary>Birch: a slim white trunk with dark marks and a small, airy crown of light yellow-green.</summary>
@@ -59,7 +59,7 @@ public static class WildTreeTemplates
     {
         var m = Tree(root, 2.6f);
         Shapes.Column(m, 0, 0, 0, 0.16f, 2.0f, new(0.62f, 0.36f, 0.20f));
-        Shapes.Ball(m, new Vector3(0, 2.1f, 0), new Vector3(1.1f, 0.42f, 1.0f), PineLeaf);
+        Shapes.Ball(m, new Vector3(0, 2.1f, 0), new Vector3(1.05f, 0.42f, 1.0f), PineLeaf);
         Shapes.Ball(m, new Vector3(0.1f, 2.4f, 0.05f), new Vector3(0.7f, 0.32f, 0.65f), PineLeaf);
         Shapes.Ball(m, new Vector3(-0.2f, 1.65f, 0), new Vector3(0.55f, 0.26f, 0.5f), PineLeaf);
     }
@@ -79,9 +79,9 @@ public static class WildTreeTemplates
     {
         var m = Tree(root, 2.3f);
         Shapes.Column(m, 0, 0, 0, 0.2f, 1.0f, Bark);
-        Shapes.Ball(m, new Vector3(0, 1.5f, 0), new Vector3(1.15f, 1.05f, 1.15f), MapleLeaf);
-        Shapes.Ball(m, new Vector3(-0.28f, 1.75f, -0.25f), new Vector3(0.55f, 0.5f, 0.55f), MapleLeafLight);
-        Shapes.Ball(m, new Vector3(0.3f, 1.35f, -0.3f), new Vector3(0.5f, 0.45f, 0.5f), MapleLeafLight);
+        Shapes.Ball(m, new Vector3(0, 1.5f, 0), new Vector3(1.05f, 1.0f, 1.05f), MapleLeaf);
+        Shapes.Ball(m, new Vector3(-0.24f, 1.75f, -0.24f), new Vector3(0.55f, 0.5f, 0.55f), MapleLeafLight);
+        Shapes.Ball(m, new Vector3(0.26f, 1.35f, -0.26f), new Vector3(0.5f, 0.45f, 0.5f), MapleLeafLight);
     }
 
     /// <summary>Linden: a tall egg-shaped crown dotted with pale yellow blossom.</summary>
@@ -100,7 +100,7 @@ public static class WildTreeTemplates
     {
         var m = Tree(root, 2.2f);
         Shapes.Column(m, 0, 0, 0, 0.24f, 1.2f, BarkDark);
-        Shapes.Ball(m, new Vector3(0, 1.6f, 0), new Vector3(1.25f, 0.8f, 1.25f), WillowLeaf);
+        Shapes.Ball(m, new Vector3(0, 1.6f, 0), new Vector3(1.08f, 0.8f, 1.08f), WillowLeaf);
         for (var i = 0; i < 10; i++)
         {
             var angle = i * MathF.PI * 2 / 10;

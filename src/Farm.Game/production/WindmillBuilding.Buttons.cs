@@ -1,0 +1,116 @@
+using System.Globalization;
+using Farm.Engine;
+using Farm.Game.Common;
+using Farm.Game.Construction;
+
+namespace Farm.Game.Production;
+
+// What the panel's buttons do: start and stop a plan, collect the flour, demolish the mill.
+public partial class WindmillBuilding
+{
+    /// <summary>
+    /// Start (true): the typed plan, cut to the wheat held, takes its wheat from storage at once and the loop
+    /// starts. Stop (false): the wheat of the bags not yet finished goes back into the silos, when it fits.
+    /// Nothing before the record has been read.
+    /// </summary>
+    public void ButtonClick_ToggleAutomationCustom(bool start)
+    {
+        if (!isInitialized)
+            return;
+        if (start)
+            StartPlan();
+        else
+            StopPlan();
+    }
+
+    private void StartPlan()
+    {
+        if (flourAmountInputField is null || string.IsNullOrEmpty(flourAmountInputField.Text))
+            return;
+        var plan = int.TryParse(flourAmountInputField.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var typed) ? typed : 0;
+        if (plan <= 0)
+            return;
+        var ledger = Ledger;
+        if (ledger is not null)
+        {
+            var wheat = ledger.GetResourceBalanceCustom(ResourceKeys.Wheat);
+            if (plan > wheat)
+            {
+                plan = wheat;
+                flourAmountInputField.Text = plan.ToString(CultureInfo.InvariantCulture);
+            }
+            if (plan <= 0)
+                return;
+        }
+        if (ledger is null || !ledger.HasEnoughResource(ResourceKeys.Wheat, plan))
+        {
+            Storage?.ShowStorageFullWarningCustom();
+            return;
+        }
+        ledger.SpendResource(ResourceKeys.Wheat, plan);
+        targetFlourAmount = plan;
+        isProcessingActive = "true";
+        currentBatchStartedAt = TimeText.None;
+        RestartCraftLoop();
+        SaveWindmillAutomationToFirebaseCustom();
+        SetupWindmillMenuAutomationUI();
+    }
+
+    private void StopPlan()
+    {
+        if (targetFlourAmount > 0 && Ledger is { } ledger)
+        {
+            if (!ledger.HasFreeSpaceForResourceCustom(ResourceKeys.Wheat, targetFlourAmount))
+            {
+                World.Log.Warning("[Млин Блокування] У зерносховищі немає місця для повернення пшениці.");
+                Storage?.ShowCustomWarningMessageCustom("Зерносховище заповнене!");
+                return;
+            }
+            ledger.AddResourceLocally(ResourceKeys.Wheat, targetFlourAmount);
+            if (Cloud is not null)
+                ledger.PutBalanceToCloudCustom(ResourceKeys.Wheat);
+        }
+        isProcessingActive = "false";
+        currentBatchStartedAt = TimeText.None;
+        targetFlourAmount = 0;
+        StopCraftLoop();
+        SaveWindmillAutomationToFirebaseCustom();
+        SetupWindmillMenuAutomationUI();
+    }
+
+    /// <summary>Moves every waiting bag into storage, all or nothing. Nothing before the record has been read.</summary>
+    public void ButtonClick_CollectFlourToStorageCustom()
+    {
+        if (!isInitialized || ripeFlourInMill <= 0)
+            return;
+        var ledger = Ledger;
+        if (ledger is not null && !ledger.HasFreeSpaceForResourceCustom(ResourceKeys.Flour, ripeFlourInMill))
+        {
+            Storage?.ShowStorageFullWarningCustom();
+            return;
+        }
+        if (ledger is null)
+            return;
+        ledger.AddResourceLocally(ResourceKeys.Flour, ripeFlourInMill);
+        if (Cloud is not null)
+            ledger.PutBalanceToCloudCustom(ResourceKeys.Flour);
+        ripeFlourInMill = 0;
+        SaveWindmillAutomationToFirebaseCustom();
+        SetupWindmillMenuAutomationUI();
+    }
+
+    /// <summary>Demolishes the selected mill: its loop stops, both its documents are removed. The wheat of its plan and its flour are lost.</summary>
+    public void ButtonClick_DeleteWindmillCustom()
+    {
+        var mill = currentlySelectedWindmill;
+        if (!mill.IsAlive())
+            return;
+        mill.StopCraftLoop();
+        if (mill.Cloud is { } cloud)
+            RemoveDocuments(cloud, mill.windmillId, Tag);
+        var panel = mill.windmillMenuObject;
+        World.Destroy(mill.SceneObject);
+        MenuPanels.Hide(panel);
+        currentlySelectedWindmill = null;
+    }
+}
