@@ -52,12 +52,7 @@ public sealed partial class FirebaseManager
     /// </summary>
     public void ParseAndSpawnBuildings(string rawJson)
     {
-        if (!CloudNode.TryParse(rawJson, out var root, out var error))
-        {
-            World.Log.Warning("[Firebase] Мікро-помилка парсингу: " + error);
-            return;
-        }
-        foreach (var (key, record) in root.Records())
+        foreach (var (key, record) in ReadReply(rawJson).Records())
         {
             try
             {

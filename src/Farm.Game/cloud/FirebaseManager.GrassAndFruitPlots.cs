@@ -19,7 +19,7 @@ public sealed partial class FirebaseManager
     {
         if (IsEmptyList(jsonResult))
             return;
-        foreach (var (key, record) in CloudNode.Parse(jsonResult).Records(SceneObjectId.GrassPrefix))
+        foreach (var (key, record) in ReadReply(jsonResult).Records(SceneObjectId.GrassPrefix))
         {
             var state = record.Text("currentState", "Ripe");
             var kindText = record.Text("grassTypeIndex", "0");
@@ -47,7 +47,7 @@ public sealed partial class FirebaseManager
         if (IsEmptyList(jsonResult))
             return;
         var fruitPlotIndex = StoredBuildingTypes.TemplateIndex(StoredBuildingTypes.FruitPlot);
-        foreach (var (key, record) in CloudNode.Parse(jsonResult).Records(SceneObjectId.FruitPlotPrefix))
+        foreach (var (key, record) in ReadReply(jsonResult).Records(SceneObjectId.FruitPlotPrefix))
         {
             var state = record.Text("currentState", "Empty");
             var treeType = record.Text("treeType", NoneField);

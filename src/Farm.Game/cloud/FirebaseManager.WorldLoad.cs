@@ -98,7 +98,7 @@ public sealed partial class FirebaseManager
     /// </summary>
     public void ParseAndSpawnObjects(string jsonResult)
     {
-        foreach (var (key, record) in CloudNode.Parse(jsonResult).Records(SceneObjectId.PlotPrefix, SceneObjectId.TreePrefix))
+        foreach (var (key, record) in ReadReply(jsonResult).Records(SceneObjectId.PlotPrefix, SceneObjectId.TreePrefix))
         {
             var state = record.Text("currentState", NoneField);
             var kind = record.Has("cropType") ? record.Text("cropType", NoneField)
@@ -133,6 +133,18 @@ public sealed partial class FirebaseManager
     /// <summary>(posX, posY, posZ) of a record; a missing coordinate is 0, a missing height <paramref name="defaultY"/>.</summary>
     private static Vector3 Position(CloudNode record, float defaultY) =>
         new(record.Number("posX", 0f), record.Number("posY", defaultY), record.Number("posZ", 0f));
+
+    /// <summary>
+    /// A list reply as a node. One that is no JSON at all holds no entry that can be read; it is said so,
+    /// rather than the whole list vanishing without a word.
+    /// </summary>
+    private CloudNode ReadReply(string reply)
+    {
+        if (CloudNode.TryParse(reply, out var root, out var error))
+            return root;
+        World.Log.Warning("[Firebase] Мікро-помилка парсингу: " + error);
+        return CloudNode.Missing;
+    }
 
     /// <summary>The fields of a record are never escaped, so a stored value holding the separator cannot travel in one.</summary>
     private static bool IsSyncField(string value) => !value.Contains(SyncRecord.Separator);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Farm.Engine;
+using Farm.Engine.Routines;
 using Farm.Engine.Web;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
@@ -84,13 +85,27 @@ public partial class FruitTreeGrowth
         return value.Exists && value.RawText.StartsWith('"') ? value.AsText(MissingValue) : MissingValue;
     }
 
-    /// <summary>Writes the tree's record, not awaiting the answer; nothing without a cloud store.</summary>
+    /// <summary>
+    /// Writes the tree's record as it stands now, not awaiting the answer; nothing without a cloud store.
+    /// The writes of one plot leave one after another, so the last change is the one that stays stored.
+    /// </summary>
     public void SaveFruitTreeStateToFirebase()
     {
         if (Cloud is not { } cloud)
             return;
-        var record = new FruitTreeRecord(buildingType, currentState, plantedAtTime, fruitStageStartedAt);
-        StartRoutine(cloud.PutWebRequest(RecordUrl(cloud), record.ToJson()));
+        var json = new FruitTreeRecord(buildingType, currentState, plantedAtTime, fruitStageStartedAt).ToJson();
+        _lastSave = StartRoutine(WriteAfter(_lastSave, cloud, json));
+    }
+
+    // The plot's previous record write, while it may still be on its way.
+    private Routine? _lastSave;
+
+    private IEnumerator WriteAfter(Routine? previous, FirebaseManager cloud, string json)
+    {
+        if (previous is { IsRunning: true })
+            yield return previous;
+        if (cloud.IsAlive())
+            yield return cloud.PutWebRequest(RecordUrl(cloud), json);
     }
 
     /// <summary>

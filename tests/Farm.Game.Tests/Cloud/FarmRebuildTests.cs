@@ -175,6 +175,23 @@ public class FarmRebuildTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
             Assert.Empty(errors);
     }
 
+    [Fact]
+    public void A_reply_that_is_no_json_is_said_to_be_unreadable_and_the_load_goes_on()
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "fruit_plots", """{"fruit_plot_1":{"currentState":"Empty","treeType":"none","posX":4,"posZ":4}}""");
+        using var proxy = new LoopbackHttpServer(r =>
+            r.Path.EndsWith("/plots.json", StringComparison.Ordinal) ? Reply.Ok("{\"plot_1\":{\"posX\":1,") : Forward(r, db.BaseUrl));
+        var (game, cloud) = Launch(player, proxy.BaseUrl);
+        using var _ = game;
+
+        RunWorldLoad(game, cloud);
+
+        Assert.StartsWith("[Firebase] Мікро-помилка парсингу: ", Assert.Single(CloudLaunch.LogBeyond(game, LogLevel.Warning)));
+        Assert.Null(game.World.Find("plot_1"));
+        Assert.NotNull(game.World.Find("fruit_plot_1"));
+    }
+
     [Theory]
     [InlineData("house", 3, "[Firebase] Не вдалося знайти префаб для будівлі типу 'house' у масиве buildingPrefabs!")]
     [InlineData("pump", 6, "[Firebase] Не вдалося знайти префаб для будівлі типу 'pump' (індекс 6) у масиве buildingPrefabs!")]

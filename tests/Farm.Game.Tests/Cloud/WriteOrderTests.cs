@@ -1,3 +1,4 @@
+using Farm.Game.Cloud;
 using Farm.Game.Tests.Support;
 using static Farm.Game.Tests.Support.LoopbackHttpServer;
 
@@ -19,20 +20,43 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     }
 
     [Fact]
-    public void Two_quick_writes_of_one_document_leave_the_newer_value_stored()
+    public void A_second_write_to_a_document_waits_for_the_first_to_be_answered_so_the_last_one_asked_for_stays()
     {
         var player = db.NewPlayerId();
-        using var link = new LoopbackHttpServer(SlowFirstWrite());
+        using var gate = new ManualResetEventSlim();
+        // The first write is answered late, as a slow network would; the others at once.
+        using var proxy = new LoopbackHttpServer(r =>
+        {
+            if (r.Method == "PUT" && r.Body == "\"A\"")
+                gate.Wait(TimeSpan.FromSeconds(10));
+            return Forward(r, db.BaseUrl);
+        });
         using var game = new GameWorld(player);
-        var cloud = game.AddCloudStore(link.BaseUrl);
-        var url = cloud.PlayerDocumentUrl("resources/land_expansions_count");
+        var cloud = game.AddCloudStore(proxy.BaseUrl);
+        var caller = game.Add<TestHost>("Caller");
+        game.Step();
+        var url = cloud.PlayerDocumentUrl("resources/farmName");
+        var other = cloud.PlayerDocumentUrl("resources/farm_name_changes");
 
-        cloud.StartRoutine(cloud.PutWebRequest(url, "1"));
-        cloud.StartRoutine(cloud.PutWebRequest(url, "2"));
-        Assert.Equal(1, cloud.QueuedWrites);
-        game.RunUntil(() => cloud.QueuedWrites == 0 && game.World.Web.InFlight == 0, what: "both writes answered");
+        caller.StartRoutine(cloud.PutWebRequest(url, "\"A\""));
+        caller.StartRoutine(cloud.PutWebRequest(url, "\"B\""));
+        caller.StartRoutine(cloud.PutWebRequest(url, "\"C\""));
+        caller.StartRoutine(cloud.PutWebRequest(other, "2"));
+        // The caller goes; its writes still go, in order.
+        game.World.Destroy(caller.SceneObject);
+        game.RunUntil(() => proxy.Received.Any(r => r.Body == "2") && proxy.Received.Any(r => r.Body == "\"A\""), frameSeconds: 0, what: "the first writes sent");
+        for (var i = 0; i < 20; i++)
+        {
+            Thread.Sleep(1);
+            game.Step(0);
+        }
+        Assert.DoesNotContain(proxy.Received, r => r.Body is "\"B\"" or "\"C\"");
 
-        Assert.Equal("2", db.Documents.Get(player, "resources/land_expansions_count"));
+        gate.Set();
+        game.RunUntil(() => game.World.Web.InFlight == 0 && NameWrites(proxy).Count() == 3, frameSeconds: 0, what: "every write answered");
+        Assert.Equal(["\"A\"", "\"B\"", "\"C\""], NameWrites(proxy).Select(r => r.Body));
+        Assert.Equal("\"C\"", db.Documents.Get(player, "resources/farmName"));
+        Assert.Equal("2", db.Documents.Get(player, "resources/farm_name_changes"));
     }
 
     [Fact]
@@ -54,4 +78,7 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 
         Assert.Equal("{\"state\":\"Ripe\"}", db.Documents.Get(player, "plots/plot_1234"));
     }
+
+    private static IEnumerable<ReceivedRequest> NameWrites(LoopbackHttpServer proxy) =>
+        proxy.Received.Where(r => r.Method == "PUT" && r.Path.EndsWith("/farmName.json", StringComparison.Ordinal));
 }

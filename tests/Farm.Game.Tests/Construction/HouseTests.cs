@@ -111,8 +111,6 @@ public class HouseTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
             Assert.Equal(new Farm.Engine.Color(0, 1, 0, 1), price.Color);
             input.Text = "Ферма " + i;
             farm.Click(rename);
-            // Writes are not awaited and two in flight may land in either order; a player renames seconds apart.
-            farm.Settle();
             Assert.Equal(1, farm.Gems);
         }
         Assert.Equal(expectedLabels[3], price.Text);
@@ -121,7 +119,6 @@ public class HouseTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         // The fourth costs the one gem; the fifth finds none and changes nothing, silently.
         input.Text = "Ферма 3";
         farm.Click(rename);
-        farm.Settle();
         Assert.Equal(0, farm.Gems);
         input.Text = "Ферма 4";
         farm.Click(rename);

@@ -277,6 +277,28 @@ public class WindmillTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     }
 
     [Fact]
+    public void Two_mills_grind_their_own_plans_and_the_shared_panel_shows_the_one_opened_last()
+    {
+        using var farm = Launch(null, wheat: 10);
+        farm.Open();
+        farm.Plan("3");
+        var other = farm.World.Place<WindmillBuilding>(ProductionWorld.WindmillTemplate, "building_windmill_6400", x: -6);
+        farm.World.Settle();
+        farm.World.DoubleTap(new Vector3(-6, 1, 0));
+        Assert.Same(other, WindmillBuilding.currentlySelectedWindmill);
+        farm.World.Game.Step();
+        Assert.Equal("Стан: Очікування\nВведіть план (від 1 до 7 мішків) і натисніть Запустити.", farm.Status);
+        Assert.Equal("Запустити млин", Farm.Label(farm.Toggle));
+
+        farm.Plan("2");
+        farm.World.Run(16, frameSeconds: 0.25f);
+        Assert.Equal((1, 2), (farm.Mill.ripeFlourInMill, farm.Mill.targetFlourAmount));
+        Assert.Equal((1, 1), (other.ripeFlourInMill, other.targetFlourAmount));
+        Assert.Equal(5, farm.World.Balance("wheat"));
+        Assert.StartsWith("Стан: Автоматичне мелення...\nЗалишилося змолоти: 1 мішків\n", farm.Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_launch_s_second_copy_of_a_mill_goes_on_its_first_frame()
     {
         using var farm = Launch(null);

@@ -76,7 +76,7 @@ public sealed class GameWorld : IDisposable
         {
             if (condition())
                 return;
-            while (World.Web.IsAwaitingReply(NetworkPatience))
+            while (World.Web.IsAwaitingReply(NetworkPatience) && !condition())
                 Thread.Sleep(1);
             World.Step(frameSeconds);
         }
