@@ -25,8 +25,9 @@ public static class BuildingMenusBuilder
     private static readonly Color InputBackground = new(0.98f, 0.96f, 0.90f, 1f);
     private static readonly Color Hint = new(0.82f, 0.90f, 0.74f, 1f);
 
-    // Menus stand at the right of the screen, below the balances, so the building tapped stays in view.
-    private static readonly Vector2 MenuPosition = new(-40, -130);
+    // Menus stand right of the middle, between the HUD's rows and clear of its advert column, so most of
+    // the farm stays in view.
+    private static readonly Vector2 MenuPosition = new(220, 0);
 
     public static void Build(SceneContext context) => BuildMenus(context.Canvas);
 
@@ -41,7 +42,7 @@ public static class BuildingMenusBuilder
 
     private static void HouseMenu(SceneObject canvas)
     {
-        var menu = Panel(canvas, HouseBuilding.MenuName, TopRight, MenuPosition, new Vector2(700, 720), WindowBackground, corner: 28);
+        var menu = Panel(canvas, HouseBuilding.MenuName, Centre, MenuPosition, new Vector2(700, 660), WindowBackground, corner: 28);
         Text<Label>(menu, HouseBuilding.TitleLabelName, HouseBuilding.TitleText, 44, TopCentre, new Vector2(0, -22), new Vector2(540, 64),
             HorizontalAlignment.Center, bold: true);
         var info = Text<Label>(menu, HouseBuilding.InfoLabelName, HouseBuilding.InfoText, 26, TopCentre, new Vector2(0, -94), new Vector2(620, 80),
@@ -58,17 +59,17 @@ public static class BuildingMenusBuilder
         input.PlaceholderLabel = placeholder;
         Text<Label>(menu, HouseBuilding.RenamePriceLabelName, "", 26, TopCentre, new Vector2(0, -290), new Vector2(620, 40),
             HorizontalAlignment.Center);
-        Button(menu, HouseBuilding.RenameButtonName, "Перейменувати ферму", TopCentre, new Vector2(0, -340), new Vector2(460, 80), ButtonGreen, fontSize: 30);
+        Button(menu, HouseBuilding.RenameButtonName, "Перейменувати ферму", TopCentre, new Vector2(0, -336), new Vector2(460, 76), ButtonGreen, fontSize: 30);
 
-        var expand = Button(menu, HouseBuilding.ExpandLandButtonName, "", TopCentre, new Vector2(0, -452), new Vector2(560, 120), ButtonWood, fontSize: 30);
+        var expand = Button(menu, HouseBuilding.ExpandLandButtonName, "", TopCentre, new Vector2(0, -432), new Vector2(560, 110), ButtonWood, fontSize: 30);
         expand.GetComponentInChildren<TextLabel>()!.Wrap = true;
-        Button(menu, MenuPanels.DeleteButton, "Знести будинок", BottomCentre, new Vector2(0, 28), new Vector2(360, 76), ButtonRed, fontSize: 28);
+        Button(menu, MenuPanels.DeleteButton, "Знести будинок", BottomCentre, new Vector2(0, 26), new Vector2(360, 72), ButtonRed, fontSize: 28);
         menu.SetActive(false);
     }
 
     private static void StorageMenu(SceneObject canvas, string name, string titleName, string? statusName, string deleteCaption)
     {
-        var menu = Panel(canvas, name, TopRight, MenuPosition, new Vector2(620, statusName is null ? 330 : 420), WindowBackground, corner: 28);
+        var menu = Panel(canvas, name, Centre, MenuPosition, new Vector2(620, statusName is null ? 300 : 400), WindowBackground, corner: 28);
         var title = Text<Label>(menu, titleName, "", 40, TopCentre, new Vector2(0, -28), new Vector2(480, 120), HorizontalAlignment.Center, bold: true);
         title.Wrap = true;
         if (statusName is not null)

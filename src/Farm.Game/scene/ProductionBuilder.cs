@@ -14,15 +14,15 @@ namespace Farm.Game.Scene;
 public static class ProductionBuilder
 {
     private static readonly Vector2 WindowSize = new(640, 420);
-    private static readonly Vector2 DeleteSize = new(260, 84);
+    private static readonly Vector2 DeleteSize = new(320, 84);
 
     public static void Build(SceneContext context) => BuildPanels(context.Canvas);
 
     /// <summary>Builds every panel under <paramref name="canvas"/>.</summary>
     public static void BuildPanels(SceneObject canvas)
     {
-        StatusPanel(canvas, WindmillPumpBuilding.MenuName, "Вітряна помпа", WindmillPumpBuilding.StatusTextName);
-        StatusPanel(canvas, ToiletBuilding.MenuName, "Туалет", ToiletBuilding.StatusTextName);
+        StatusPanel(canvas, WindmillPumpBuilding.MenuName, "Вітряна помпа", WindmillPumpBuilding.StatusTextName, "Знести помпу");
+        StatusPanel(canvas, ToiletBuilding.MenuName, "Туалет", ToiletBuilding.StatusTextName, "Знести туалет");
         WindmillPanel(canvas);
     }
 
@@ -45,22 +45,40 @@ public static class ProductionBuilder
         input.PlaceholderLabel = placeholder;
 
         var action = new Vector2(300, 110);
-        SeedMenuBuilder.MenuButton(panel, WindmillBuilding.ToggleButtonName, "Запустити млин", BottomCentre, new Vector2(-160, 134), action, ButtonGreen, 30);
+        // The mill tints this face white when it may be pressed and grey when not, so its colour is in the picture.
+        var toggle = SeedMenuBuilder.MenuButton(panel, WindmillBuilding.ToggleButtonName, "Запустити млин", BottomCentre, new Vector2(-160, 134), action, Farm.Engine.Color.White, 30);
+        toggle.GetComponent<Image>()!.Sprite = TintedFace(canvas.World, ButtonWood);
         SeedMenuBuilder.MenuButton(panel, WindmillBuilding.CollectButtonName, "Немає борошна\nдля збору", BottomCentre, new Vector2(160, 134), action, ButtonGreen, 28);
-        SeedMenuBuilder.MenuButton(panel, "DeleteButton", "Знести", BottomCentre, new Vector2(0, 26), DeleteSize, ButtonWood, 30);
+        SeedMenuBuilder.MenuButton(panel, "DeleteButton", "Знести млин", BottomCentre, new Vector2(0, 26), DeleteSize, ButtonRed, 30);
         panel.SetActive(false);
         return panel;
     }
 
     /// <summary>A window with a title, a rich status line and the close and delete buttons; hidden.</summary>
-    internal static SceneObject StatusPanel(SceneObject canvas, string name, string title, string statusName)
+    internal static SceneObject StatusPanel(SceneObject canvas, string name, string title, string statusName, string deleteCaption)
     {
         var panel = Window(canvas, name, title, WindowSize);
         var status = Text<RichLabel>(panel, statusName, "", 32, TopCentre, new Vector2(0, -100), new Vector2(580, 190), HorizontalAlignment.Center);
         status.Wrap = true;
-        SeedMenuBuilder.MenuButton(panel, "DeleteButton", "Знести", BottomCentre, new Vector2(0, 28), DeleteSize, ButtonWood, 30);
+        SeedMenuBuilder.MenuButton(panel, "DeleteButton", deleteCaption, BottomCentre, new Vector2(0, 28), DeleteSize, ButtonRed, 30);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The rounded button face painted in one colour, made once per world.</summary>
+    private static Sprite TintedFace(Farm.Engine.World world, Farm.Engine.Color color)
+    {
+        const string name = "ui_rounded_face_wood";
+        if (world.Resources.Load<Sprite>(name) is { } made)
+            return made;
+        var white = SeedMenuBuilder.RoundedSprite(world);
+        var sprite = Sprite.Generate(name, white.Width, white.Height, (x, y) =>
+        {
+            var p = white.GetPixel(x, y);
+            return new Farm.Engine.Color(p.R * color.R, p.G * color.G, p.B * color.B, p.A * color.A);
+        });
+        world.Resources.Add(name, sprite);
+        return sprite;
     }
 
     /// <summary>The window itself: centred on the right half, its title and the close button "X".</summary>
