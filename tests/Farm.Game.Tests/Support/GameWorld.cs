@@ -81,7 +81,9 @@ public sealed class GameWorld : IDisposable
             World.Step(frameSeconds);
         }
         if (!condition())
-            throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}.");
+            throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}. "
+                + $"Requests in flight: {World.Web.InFlight}. Last log lines:\n  "
+                + string.Join("\n  ", World.Log.Snapshot().TakeLast(20).Select(e => $"{e.Level}: {e.Message}")));
     }
 
     /// <summary>The messages of the log, of one level when given.</summary>
