@@ -20,21 +20,21 @@ public partial class WindmillPumpBuilding : IRegenerating
         });
 
     /// <summary>
-    /// The catch-up: a pump without a stamp starts counting now. Otherwise every whole interval since the
-    /// stamp is worth a unit, as far as the tank has room, and the stamp moves on by all of them, full tank
-    /// or not. A stamp in the future, or one no reading accepts, changes and writes nothing.
+    /// The catch-up: a pump without a readable stamp starts counting now. Otherwise every whole interval since
+    /// the stamp is worth a unit, as far as the tank has room, and the stamp moves on by all of them, full
+    /// tank or not. A stamp in the future changes and writes nothing.
     /// </summary>
     public void CalculateOfflineWaterProgressCustom()
     {
         var now = TrustedNow;
-        if (TimeText.IsNone(lastWaterRegenTime))
+        // A stamp that no reading accepts would leave the tick idle for good: it starts over from now, as a missing one does.
+        if (TimeText.IsNone(lastWaterRegenTime)
+            || (!TimeText.TryParseExact(lastWaterRegenTime, out var stamp) && !TimeText.TryParse(lastWaterRegenTime, out stamp)))
         {
             lastWaterRegenTime = TimeText.From(now);
             SavePumpStateToFirebaseCustom();
             return;
         }
-        if (!TimeText.TryParseExact(lastWaterRegenTime, out var stamp) && !TimeText.TryParse(lastWaterRegenTime, out stamp))
-            return;
         if ((float)(now - stamp).TotalSeconds <= 0 || Ledger is not { } ledger)
             return;
         var credit = Regeneration.RegenCatchUp(ledger.GetResourceBalanceCustom(ResourceKeys.Water), ledger.GetMaxWaterCapacityCustom(),

@@ -22,8 +22,8 @@ public static class ChopMenuBuilder
 
     public static SceneObject Build(SceneObject canvas)
     {
-        // Top right, below the balances, where the watering popup of beds opens too.
-        var panel = Panel(canvas, ChopMenuPanel.PanelName, TopRight, new Vector2(-40, -130), Size, WindowBackground, corner: 28);
+        // On the left below the balances, clear of the advert buttons on the right and the buttons along the bottom.
+        var panel = Panel(canvas, ChopMenuPanel.PanelName, TopLeft, new Vector2(40, -130), Size, WindowBackground, corner: 28);
         var title = Text<RichLabel>(panel, ChopMenuPanel.TitleName, "", 42, TopCentre, new Vector2(0, -20), new Vector2(460, 60),
             HorizontalAlignment.Center, bold: true);
         title.Wrap = false;
@@ -40,7 +40,30 @@ public static class ChopMenuBuilder
     }
 
     private static void ActionButton(SceneObject panel, string name, float top, Color colour) =>
-        MenuButton(panel, name, "", TopCentre, new Vector2(0, top), ActionSize, colour, 26);
+        MenuButton(panel, name, "", TopCentre, new Vector2(0, top), ActionSize, colour, 23);
+
+    /// <summary>
+    /// A white face with rounded corners made for one button size, so that stretching it to the button keeps
+    /// the corners round (a square face stretched to a wide button turns them into long ellipses).
+    /// </summary>
+    private static Sprite RoundedFace(World world, Vector2 size)
+    {
+        var width = (int)MathF.Ceiling(size.X / 2);
+        var height = (int)MathF.Ceiling(size.Y / 2);
+        var name = "ui_rounded_face_" + width + "x" + height;
+        if (world.Resources.Load<Sprite>(name) is { } made)
+            return made;
+        const float radius = 9f;
+        var sprite = Sprite.Generate(name, width, height, (x, y) =>
+        {
+            var dx = Math.Max(0f, Math.Abs(x + 0.5f - width / 2f) - (width / 2f - radius));
+            var dy = Math.Max(0f, Math.Abs(y + 0.5f - height / 2f) - (height / 2f - radius));
+            var edge = radius - MathF.Sqrt(dx * dx + dy * dy);
+            return Color.White.WithAlpha(Math.Clamp(edge + 0.5f, 0f, 1f));
+        });
+        world.Resources.Add(name, sprite);
+        return sprite;
+    }
 
     /// <summary>A button on a rounded image face with its caption in a child rich-text label.</summary>
     private static Button MenuButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
@@ -48,7 +71,7 @@ public static class ChopMenuBuilder
     {
         var layout = UiKit.Element(parent, name).SetFixed(anchor, position, size, anchor);
         var face = layout.SceneObject.AddComponent<Image>();
-        face.Sprite = SeedMenuBuilder.RoundedSprite(parent.World);
+        face.Sprite = RoundedFace(parent.World, size);
         face.Color = colour;
         var button = layout.SceneObject.AddComponent<Button>();
         var label = Text<RichLabel>(layout.SceneObject, "Text", caption, fontSize, Centre, Vector2.Zero, size - new Vector2(20, 8),

@@ -58,6 +58,8 @@ public class WaterPumpTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     [Theory]
     [InlineData(null)] // no record yet
     [InlineData("{\"currentWater\":0,\"lastRegenTime\":\"none\"}")]
+    [InlineData("{\"lastRegenTime\":\"вчора\"}")] // a stamp nothing reads
+    [InlineData("{\"lastRegenTime\":17}")]
     public void A_pump_without_a_stamp_starts_counting_now_and_writes_a_record_of_its_own(string? record)
     {
         var player = db.NewPlayerId();
