@@ -117,12 +117,13 @@ public sealed partial class FirebaseManager
 
     /// <summary>
     /// The building's key: its stored <c>buildingId</c> without "(Clone)", blanks and quotes. A record that
-    /// lost its id keeps the key it is stored under, so its later writes still reach its own document.
+    /// lost its id, or whose id is no plain key (it would address another node), keeps the key it is stored
+    /// under, so its later writes still reach its own document.
     /// </summary>
     private static string BuildingId(string storedId, string recordKey)
     {
         var id = SceneObjectId.FromName(storedId).Replace("\"", string.Empty, StringComparison.Ordinal).Trim();
-        return id.Length > 0 ? id : recordKey;
+        return PlayerTree.IsPlainKey(id) ? id : recordKey;
     }
 
     private static float ParseCoordinate(string text, string field, string key) =>

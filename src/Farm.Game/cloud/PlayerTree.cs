@@ -24,4 +24,19 @@ public static class PlayerTree
 
     /// <summary>The document of one child: parent + "/" + key.</summary>
     public static string Child(string parent, string key) => parent + "/" + key;
+
+    /// <summary>
+    /// A key that names exactly one child node: not blank, and none of the database's path characters
+    /// (. $ # [ ] /) nor a control character. A key read from a stored value must pass before it goes into
+    /// an address: "../resources" would address another node, a blank key the whole parent.
+    /// </summary>
+    public static bool IsPlainKey(string? key)
+    {
+        if (string.IsNullOrWhiteSpace(key))
+            return false;
+        foreach (var c in key)
+            if (c is '.' or '$' or '#' or '[' or ']' or '/' || char.IsControl(c))
+                return false;
+        return true;
+    }
 }

@@ -61,7 +61,7 @@ public abstract class FarmBuilding : Script
     /// </summary>
     protected static void RemoveRecord(FirebaseManager cloud, Script runner, string key, string tag)
     {
-        if (!IsPlainKey(key))
+        if (!PlayerTree.IsPlainKey(key))
         {
             runner.World.Log.Error($"{tag} Ключ будівлі \"{key}\" непридатний для хмари: її запис не видалено.");
             return;
@@ -69,14 +69,6 @@ public abstract class FarmBuilding : Script
         runner.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Child(PlayerTree.Buildings, key)), "null"));
     }
 
-    /// <summary>A key that names exactly one child node: not blank, none of . $ # [ ] / and no control character.</summary>
-    public static bool IsPlainKey(string? key)
-    {
-        if (string.IsNullOrWhiteSpace(key))
-            return false;
-        foreach (var c in key)
-            if (c is '.' or '$' or '#' or '[' or ']' or '/' || char.IsControl(c))
-                return false;
-        return true;
-    }
+    /// <summary>A key that names exactly one child node (see <see cref="PlayerTree.IsPlainKey"/>).</summary>
+    public static bool IsPlainKey(string? key) => PlayerTree.IsPlainKey(key);
 }

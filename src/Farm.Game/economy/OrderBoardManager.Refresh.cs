@@ -123,8 +123,8 @@ public sealed partial class OrderBoardManager
         World.Log.Info("[Гараж] Видаляємо об'єкт з хмари та сцени: " + garage.garageId);
         if (Cloud is { } cloud)
         {
-            // A blank key would address the whole building list.
-            if (string.IsNullOrWhiteSpace(garage.garageId))
+            // A blank key would address the whole building list, one with a path character another node.
+            if (!PlayerTree.IsPlainKey(garage.garageId))
                 World.Log.Error("[Гараж] Гараж без ключа: його запис у хмарі не видалено.");
             else
                 StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Child(PlayerTree.Buildings, garage.garageId)), "null"));

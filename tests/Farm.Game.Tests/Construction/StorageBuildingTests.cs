@@ -149,6 +149,43 @@ public class StorageBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixt
     }
 
     [Fact]
+    public void A_stored_id_that_would_address_another_node_gives_way_to_the_key_the_record_is_stored_under()
+    {
+        var player = Player([], ("gold", 700));
+        // A record whose id climbs out of the building list: its removal must not reach "resources".
+        db.Documents.Put(player, "buildings/building_warehouse_2100", Record("../resources", "warehouse", 0, 0));
+        using var farm = Launch(player);
+        var warehouse = Assert.Single(farm.World.FindAll<WarehouseBuilding>());
+        Assert.Equal("building_warehouse_2100", warehouse.buildingId);
+
+        farm.DoubleTap(0, 0);
+        farm.Click(ButtonIn(WarehouseBuilding.FindPanel(farm.World)!, "DeleteButton"));
+        farm.Settle();
+
+        Assert.True(warehouse.SceneObject.IsDestroyed);
+        Assert.Equal("700", db.Documents.Get(player, "resources/gold"));
+        Assert.Equal("null", db.Documents.Get(player, "buildings/building_warehouse_2100"));
+    }
+
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("building_silo_1.2")]
+    [InlineData("a/b")]
+    public void A_demolition_never_writes_to_a_key_that_is_blank_or_holds_a_path_character(string key)
+    {
+        var player = Player([]);
+        using var farm = Launch(player);
+        farm.Spawn(GridObjectType.Silo, key, 0, 0);
+        farm.Game.Step();
+        farm.DoubleTap(0, 0);
+        farm.Click(ButtonIn(SiloBuilding.FindMenu(farm.World)!, "DeleteButton"));
+
+        Assert.Empty(farm.World.FindAll<SiloBuilding>());
+        Assert.Contains(farm.Game.LogLines(Farm.Engine.Logging.LogLevel.Error), l => l.StartsWith("[Силос] Ключ будівлі", StringComparison.Ordinal));
+        Assert.Equal(0, farm.World.Web.InFlight);
+    }
+
+    [Fact]
     public void The_storage_window_opened_from_the_HUD_after_a_warehouse_tap_has_no_delete_button()
     {
         using var farm = new BuildingWorld(db.NewPlayerId(), null);

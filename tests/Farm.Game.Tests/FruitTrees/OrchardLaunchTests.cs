@@ -1,0 +1,62 @@
+using System.Numerics;
+using System.Text.Json;
+using Farm.Game.Common;
+using Farm.Game.Fields;
+using Farm.Game.Tests.EndToEnd;
+using Farm.Game.Tests.Support;
+
+namespace Farm.Game.Tests.FruitTrees;
+
+/// <summary>A fruit tree across launches of the whole game: placed, planted, and grown on while the game was closed.</summary>
+public class OrchardLaunchTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
+{
+    private static readonly DateTime Start = new(2026, 12, 26, 8, 0, 0, DateTimeKind.Utc);
+
+    private FarmLaunch Launch(string player, DateTime now)
+    {
+        db.ServerTime = now;
+        return new FarmLaunch(player, now, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+    }
+
+    [Fact]
+    public void A_tree_planted_on_a_placed_plot_is_back_after_a_relaunch_and_grew_while_the_game_was_closed()
+    {
+        var player = db.NewPlayerId();
+        string key;
+        using (var first = Launch(player, Start))
+        {
+            Assert.True(first.NameFarm("Сад"));
+            first.Settle();
+            first.Levels.currentLevel = 5;
+            first.PlaceBed(new Vector3(3, 0, 0)); // a bed sets the game day
+            first.Tool.StartPlacementCustom((int)GridObjectType.FruitPlot);
+            first.Tap(new Vector3(-2, 0, 0));
+            var plot = first.Tool.currentPreview!.GetComponent<FruitTreeGrowth>()!;
+            first.Tap(new Vector3(-2, 0, 0));
+            first.Settle();
+            key = plot.treeId;
+            Assert.StartsWith(SceneObjectId.FruitPlotPrefix, key, StringComparison.Ordinal);
+
+            first.Run(1f);
+            first.Tap(plot.Transform.Position);
+            first.Tap(plot.Transform.Position);
+            Assert.True(first.Ui.Click(FruitTreeMenuGenerator.RowNamePrefix + "apple_tree"));
+            Assert.Equal(FruitTreeState.Growing, plot.currentState);
+            first.Settle();
+        }
+
+        // Apples: 10 game days of trunk; the game comes back 11 days of 60 s later.
+        var back = Start.AddSeconds(11 * 60);
+        using var second = Launch(player, back);
+        second.Run(0.5f);
+        var again = second.World.Find(key)!.GetComponent<FruitTreeGrowth>()!;
+        Assert.Equal("apple_tree", again.buildingType);
+        Assert.Equal(FruitTreeState.Fruiting, again.currentState);
+        Assert.True(TimeText.TryParse(again.fruitStageStartedAt, out var fruiting));
+        Assert.True(fruiting >= back, $"the fruit stage began at {fruiting:O}, before the launch");
+        Assert.True(again.treeTrunkTransform!.ActiveSelf);
+        second.Settle();
+        var stored = JsonDocument.Parse(db.Documents.Get(player, "fruit_trees_data/" + key)).RootElement;
+        Assert.Equal("Fruiting", stored.GetProperty("currentState").GetString());
+    }
+}
