@@ -40,6 +40,25 @@ public sealed class WebClient : IDisposable
     /// <summary>Requests sent and not yet handed to the main thread.</summary>
     public int InFlight => _inFlight.Count;
 
+    /// <summary>
+    /// True while nothing is ready for the next frame to pick up and some request sent less than
+    /// <paramref name="recent"/> ago is still under way. Lets a test driver wait for the network without
+    /// running frames, so game time does not depend on how fast replies come; older requests count as stalled.
+    /// </summary>
+    public bool IsAwaitingReply(TimeSpan recent)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var fresh = false;
+        foreach (var r in _inFlight)
+        {
+            if (r.HasOutcome)
+                return false;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(r.SentTimestamp, now) < recent)
+                fresh = true;
+        }
+        return fresh;
+    }
+
     public static HttpClient CreateDefaultClient() =>
         new(new SocketsHttpHandler
         {
@@ -81,6 +100,7 @@ public sealed class WebClient : IDisposable
     internal void Start(WebRequest request)
     {
         _world.AssertMainThread();
+        request.SentTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         _inFlight.Add(request);
         HttpRequestMessage message;
         try

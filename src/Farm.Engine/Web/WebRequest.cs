@@ -75,6 +75,9 @@ public sealed class WebRequest : IWait, IDisposable
     internal Task? Transfer { get; set; }
 
     /// <summary>The outcome has arrived from the transfer but may not be published yet.</summary>
+    /// <summary>When <see cref="Send"/> started the transfer (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    internal long SentTimestamp { get; set; }
+
     internal bool HasOutcome => Volatile.Read(ref _finished) is not null;
 
     internal HttpRequestMessage BuildMessage()
@@ -97,6 +100,13 @@ public sealed class WebRequest : IWait, IDisposable
         }
         return message;
     }
+
+    /// <summary>
+    /// Blocks until the reply (or the failure) has arrived, at most <paramref name="timeout"/>; true when it has.
+    /// Only for shutdown, when no further frame will pick the outcome up: it holds the calling thread.
+    /// </summary>
+    public bool WaitUntilAnswered(TimeSpan timeout) =>
+        IsSent && (HasOutcome || SpinWait.SpinUntil(() => HasOutcome, timeout));
 
     // Called from the transfer's thread; published on the main thread by Publish.
     internal void Finish(WebResult result, int status, string error, string text) =>

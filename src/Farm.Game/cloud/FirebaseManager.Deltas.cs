@@ -42,7 +42,7 @@ public sealed partial class FirebaseManager
 
             var stored = CloudNode.ReadWholeReply(read.Text);
             write = NewPut(url, (stored + amountToAdd).ToString(CultureInfo.InvariantCulture));
-            yield return write.Send();
+            yield return SendInOrder(write);
         }
         finally
         {

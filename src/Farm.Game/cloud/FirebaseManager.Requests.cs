@@ -1,6 +1,5 @@
 using System.Collections;
 using Farm.Engine;
-using Farm.Engine.Routines;
 using Farm.Engine.Scene;
 using Farm.Engine.Web;
 
@@ -11,28 +10,19 @@ public sealed partial class FirebaseManager
     /// <summary>
     /// A routine that PUTs <paramref name="json"/> (UTF-8, "Content-Type: application/json") to the address.
     /// The request leaves on the routine's first step, so a caller that destroys its own object right after
-    /// starting it still has its write sent. While an earlier PUT to the same address is unanswered it
-    /// leaves once that one is answered instead (see <see cref="SendInOrder"/>). The answer is not
-    /// examined; a body of "null" removes the node.
+    /// starting it still has its write sent. Writes of one document leave in the order they were made, each
+    /// once the one before has ended. The answer is not examined; a body of "null" removes the node.
     /// </summary>
     public IEnumerator PutWebRequest(string url, string json)
     {
         var request = NewPut(url, json);
-        if (SendInOrder(url, request))
-        {
-            yield return Wait.Until(() => request.IsDone);
-            yield break;
-        }
         try
         {
-            yield return request.Send();
+            yield return SendInOrder(request);
         }
         finally
         {
             request.Dispose();
-            // A caller removed while its write is in flight leaves the entry, so the next write still waits for it.
-            if (request.IsDone)
-                ForgetPut(url, request);
         }
     }
 
@@ -46,7 +36,7 @@ public sealed partial class FirebaseManager
         var request = World.Web.Delete(url);
         try
         {
-            yield return request.Send();
+            yield return SendInOrder(request);
             if (request.Result == WebResult.Success)
             {
                 World.Log.Info("[Firebase Успіх DELETE] База даних видалила вузол: " + WebClient.WithoutQuery(url));

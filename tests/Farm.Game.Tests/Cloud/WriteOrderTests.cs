@@ -4,8 +4,21 @@ using static Farm.Game.Tests.Support.LoopbackHttpServer;
 
 namespace Farm.Game.Tests.Cloud;
 
+/// <summary>Writes of one document reach the database in the order the game made them.</summary>
 public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 {
+    // A link that is slow for the first write it carries, as a busy network is now and then.
+    private Func<ReceivedRequest, Reply> SlowFirstWrite()
+    {
+        var first = 1;
+        return r =>
+        {
+            if (r.Method != "GET" && Interlocked.Exchange(ref first, 0) == 1)
+                Thread.Sleep(300);
+            return Forward(r, db.BaseUrl);
+        };
+    }
+
     [Fact]
     public void A_second_write_to_a_document_waits_for_the_first_to_be_answered_so_the_last_one_asked_for_stays()
     {
@@ -44,6 +57,26 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         Assert.Equal(["\"A\"", "\"B\"", "\"C\""], NameWrites(proxy).Select(r => r.Body));
         Assert.Equal("\"C\"", db.Documents.Get(player, "resources/farmName"));
         Assert.Equal("2", db.Documents.Get(player, "resources/farm_name_changes"));
+    }
+
+    [Fact]
+    public void A_write_queued_behind_another_is_still_sent_when_its_caller_is_gone_or_the_world_ends()
+    {
+        var player = db.NewPlayerId();
+        using var link = new LoopbackHttpServer(SlowFirstWrite());
+        var game = new GameWorld(player);
+        var cloud = game.AddCloudStore(link.BaseUrl);
+        var caller = game.Add<TestHost>("Caller");
+        var url = cloud.PlayerDocumentUrl("plots/plot_1234");
+
+        caller.StartRoutine(cloud.PutWebRequest(url, "{\"state\":\"Planted\"}"));
+        caller.StartRoutine(cloud.PutWebRequest(url, "null"));
+        caller.StartRoutine(cloud.PutWebRequest(url, "{\"state\":\"Ripe\"}"));
+        game.World.Destroy(caller.SceneObject);
+        game.Step();
+        game.Dispose();
+
+        Assert.Equal("{\"state\":\"Ripe\"}", db.Documents.Get(player, "plots/plot_1234"));
     }
 
     private static IEnumerable<ReceivedRequest> NameWrites(LoopbackHttpServer proxy) =>

@@ -45,9 +45,10 @@ public class HandInAndRefreshTests(CloudDbFixture db) : IClassFixture<CloudDbFix
         Assert.Equal(30, scene.Economy.Levels.currentXp);
         Assert.Equal("145", db.Documents.Get(player, "resources/gold"));
         Assert.Equal("1", db.Documents.Get(player, "resources/carrot"));
+        // Quoted: a fresh random id such as order_19178 holds the bare text.
         var stored = db.Documents.Get(player, "quests");
-        Assert.DoesNotContain("order_1", stored);
-        Assert.Contains("order_2", stored);
+        Assert.DoesNotContain("\"order_1\"", stored);
+        Assert.Contains("\"order_2\"", stored);
         Assert.Equal(2, scene.Cards.Count);
     }
 

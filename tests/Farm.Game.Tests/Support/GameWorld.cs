@@ -61,9 +61,14 @@ public sealed class GameWorld : IDisposable
     /// <summary>Runs one frame.</summary>
     public void Step(float seconds = FrameSeconds) => World.Step(seconds);
 
+    /// <summary>How long a request may go unanswered before the test driver stops holding frames for it.</summary>
+    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(5);
+
     /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; while
-    /// requests are in flight each frame also waits a little real time for their replies.
+    /// Steps frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>. While
+    /// requests are in flight and none has answered, it waits for the network without running a frame, so
+    /// game time passes the same however slow the machine is; a request unanswered for longer than
+    /// <see cref="NetworkPatience"/> (a stalled server) no longer holds frames back.
     /// </summary>
     public void RunUntil(Func<bool> condition, int maxFrames = 1000, float frameSeconds = FrameSeconds, string? what = null)
     {
@@ -71,12 +76,14 @@ public sealed class GameWorld : IDisposable
         {
             if (condition())
                 return;
-            if (World.Web.InFlight > 0)
-                Thread.Sleep(2);
+            while (World.Web.IsAwaitingReply(NetworkPatience) && !condition())
+                Thread.Sleep(1);
             World.Step(frameSeconds);
         }
         if (!condition())
-            throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}.");
+            throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}. "
+                + $"Requests in flight: {World.Web.InFlight}. Last log lines:\n  "
+                + string.Join("\n  ", World.Log.Snapshot().TakeLast(20).Select(e => $"{e.Level}: {e.Message}")));
     }
 
     /// <summary>The messages of the log, of one level when given.</summary>

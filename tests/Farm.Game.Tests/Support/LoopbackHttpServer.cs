@@ -80,7 +80,12 @@ public sealed class LoopbackHttpServer : IDisposable
                 if (request is null)
                     return;
                 _received.Enqueue(request);
-                var reply = Handler(request);
+                // Handlers block (a forward waits for the real server, a gate holds a reply back): each runs
+                // on a thread of its own, so a burst of requests cannot starve the pool that the game's
+                // web client and the embedded database need to answer them.
+                var handler = Handler;
+                var reply = await Task.Factory.StartNew(() => handler(request), CancellationToken.None,
+                    TaskCreationOptions.LongRunning, TaskScheduler.Default);
                 if (reply.Stalls)
                 {
                     // Hold the connection open without a word until the server is disposed.
