@@ -18,6 +18,18 @@ public sealed record GameSettings
     /// <summary>The language code the player chose ("uk", "en"...); the system's language when null.</summary>
     public string? Language { get; init; }
 
+    /// <summary>The build's version text, compared with the one stored in the database; "1.0" when null.</summary>
+    public string? GameVersion { get; init; }
+
+    /// <summary>The download page the update window opens; a placeholder link when null.</summary>
+    public string? DownloadUrl { get; init; }
+
+    /// <summary>
+    /// The public web host the connectivity gate pings when no database address is set. Null pings
+    /// nothing, so without a database the game stays behind the no-internet window.
+    /// </summary>
+    public string? ConnectivityProbeUrl { get; init; }
+
     /// <summary>Nothing set: every value takes the game's default.</summary>
     public static GameSettings Default { get; } = new();
 }

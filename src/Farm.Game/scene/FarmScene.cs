@@ -25,6 +25,7 @@ public static class FarmScene
         ProductionBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
+        GatesBuilder.Build,
         TranslatorBuilder.Build,
     ];
 

@@ -3,6 +3,8 @@ using Farm.Engine.UI;
 using Farm.Game.Economy;
 using Farm.Game.Scene;
 
+using Farm.Game.Tests.Support;
+
 namespace Farm.Game.Tests.Economy;
 
 /// <summary>The economy as the game's scene builds it: the HUD, its buttons and the windows they open.</summary>
@@ -16,6 +18,7 @@ public class EconomySceneTests
         var context = FarmScene.Build(world, GameSettings.Default);
         var ui = new UiTestDriver(world);
         ui.StepFrames(2);
+        ConnectivityGate.Pass(world);
 
         var hud = context.HudRoot;
         string Text(string name) => hud.SelfAndDescendants().First(o => o.Name == name).GetComponent<TextLabel>()!.Text;

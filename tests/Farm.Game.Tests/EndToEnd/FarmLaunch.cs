@@ -29,11 +29,12 @@ internal sealed class FarmLaunch : IDisposable
     /// </summary>
     public const int MaxFrames = 20_000;
 
-    public FarmLaunch(string player, DateTime deviceTime, string databaseUrl, string worldTimeUrl)
+    /// <param name="settings">Further launch settings; the two addresses given here replace theirs.</param>
+    public FarmLaunch(string player, DateTime deviceTime, string databaseUrl, string worldTimeUrl, GameSettings? settings = null)
     {
         GameStatics.ResetAll();
         Game = new GameWorld(player, deviceTime);
-        Scene = FarmScene.Build(World, new GameSettings { DatabaseUrl = databaseUrl, WorldTimeUrl = worldTimeUrl });
+        Scene = FarmScene.Build(World, (settings ?? GameSettings.Default) with { DatabaseUrl = databaseUrl, WorldTimeUrl = worldTimeUrl });
         Ui = new UiTestDriver(World) { FrameSeconds = FrameSeconds };
     }
 

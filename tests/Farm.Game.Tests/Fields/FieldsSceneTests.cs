@@ -7,6 +7,7 @@ using Farm.Game.Common;
 using Farm.Game.Fields;
 using Farm.Game.Scene;
 using Farm.Game.Scene.Templates;
+using Farm.Game.Tests.Support;
 
 namespace Farm.Game.Tests.Fields;
 
@@ -32,6 +33,7 @@ public class FieldsSceneTests
         growing.Name = "plot_1002";
         new SyncRecord(CropState.Planted, "carrot", TimeText.From(world.Device.UtcNow)).SendTo(growing);
         world.Step(1f / 60f);
+        ConnectivityGate.Pass(world);
         // The farm has loaded: the loading screen no longer covers it.
         Farm.Game.Economy.ResourceManager.Instance!.CloseLoadingScreenCompleteCustom();
 

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Cloud;
+using static Farm.Game.Scene.EconomyUi;
+
+namespace Farm.Game.Scene;
+
+/// <summary>
+/// The connectivity and version gates with their windows under "Canvas": the update window
+/// "UpdateWindowPanel" and, above everything, the no-internet window "NoInternetWindow", shown from the
+/// start until the database answers. Both cover the whole screen so nothing beneath takes a tap.
+/// </summary>
+public static class GatesBuilder
+{
+    public const string NetworkMonitorName = "NetworkMonitor";
+    public const string GameUpdateCheckerName = "GameUpdateChecker";
+    public const string NoInternetWindowName = "NoInternetWindow";
+    public const string RetryButtonName = "RetryButton";
+    public const string UpdateWindowName = "UpdateWindowPanel";
+    public const string UpdateButtonName = "UpdateButton";
+    public const string UpdateInfoTextName = "UpdateInfoText";
+
+    private static readonly Vector2 DialogSize = new(900, 460);
+    private static readonly Vector2 ActionSize = new(360, 96);
+
+    public static void Build(SceneContext context)
+    {
+        var world = context.World;
+        var settings = context.Settings;
+
+        var update = Window(context.Canvas, UpdateWindowName, "ПОТРІБНЕ ОНОВЛЕННЯ");
+        var info = Text<Label>(update.Dialog, UpdateInfoTextName, "Вийшла нова версія!\nОновіть гру для продовження.", 34, Centre,
+            new Vector2(0, 20), new Vector2(820, 150), HorizontalAlignment.Center);
+        var updateButton = Button(update.Dialog, UpdateButtonName, "ОНОВИТИ", BottomCentre, new Vector2(0, 36), ActionSize, ButtonGreen, fontSize: 38);
+        update.Window.SetActive(false);
+
+        var offline = Window(context.Canvas, NoInternetWindowName, "НЕМАЄ ІНТЕРНЕТУ");
+        Text<Label>(offline.Dialog, "MessageText", "Перевірте з'єднання з мережею\nі спробуйте ще раз.", 34, Centre,
+            new Vector2(0, 20), new Vector2(820, 150), HorizontalAlignment.Center);
+        var retry = Button(offline.Dialog, RetryButtonName, "ПОВТОРИТИ", BottomCentre, new Vector2(0, 36), ActionSize, ButtonWood, fontSize: 38);
+        // Shown by the gate itself at its creation; hidden here so a scene without the gate is not covered.
+        offline.Window.SetActive(false);
+
+        var monitor = world.CreateObject(NetworkMonitorName).AddComponent<NetworkMonitor>();
+        monitor.noInternetWindow = offline.Window;
+        monitor.retryButton = retry;
+        monitor.fallbackProbeUrl = settings.ConnectivityProbeUrl ?? string.Empty;
+
+        var checker = world.CreateObject(GameUpdateCheckerName).AddComponent<GameUpdateChecker>();
+        checker.currentVersion = settings.GameVersion ?? checker.currentVersion;
+        checker.apkDownloadUrl = settings.DownloadUrl ?? checker.apkDownloadUrl;
+        checker.updateWindowPanel = update.Window;
+        checker.updateButton = updateButton;
+        checker.updateInfoText = info;
+    }
+
+    private static (SceneObject Window, SceneObject Dialog) Window(SceneObject canvas, string name, string title)
+    {
+        var window = UiKit.Element(canvas, name).SceneObject;
+        window.AddComponent<Farm.Engine.UI.Panel>().Color = Backdrop with { A = 0.75f };
+        var dialog = Panel(window, "Dialog", Centre, Vector2.Zero, DialogSize, WindowBackground, corner: 32);
+        Text<Label>(dialog, "TitleText", title, 46, TopCentre, new Vector2(0, -36), new Vector2(820, 70), HorizontalAlignment.Center, bold: true);
+        return (window, dialog);
+    }
+}
