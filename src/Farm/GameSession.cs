@@ -57,6 +57,7 @@ internal static class GameSession
                 // clock then takes its offline path.
                 WorldTimeUrl = settings.TimeUrl?.ToString() ?? databaseUrl + "/worldtime",
                 PlayerOverride = settings.Player,
+                DownloadUrl = settings.DownloadUrl?.ToString(),
                 Language = settings.Language,
             });
             if (settings.Headless)

@@ -12,6 +12,9 @@ internal sealed record LaunchSettings
     /// <summary>The world-time service; null uses the embedded server's /worldtime.</summary>
     public Uri? TimeUrl { get; init; }
 
+    /// <summary>The download page of the update window; null keeps the game's own link.</summary>
+    public Uri? DownloadUrl { get; init; }
+
     public string? Language { get; init; }
 
     public string? Player { get; init; }

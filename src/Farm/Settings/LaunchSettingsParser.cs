@@ -19,6 +19,7 @@ internal static partial class LaunchSettingsParser
           --database URL       the cloud database's address (default: start the embedded database on this machine)
           --data-dir DIR       where the embedded database keeps its data (default: $XDG_DATA_HOME/farm)
           --time-url URL       the world-time service (default: the embedded database's /worldtime)
+          --download-url URL   the page the update window opens when this build is outdated
           --language CODE      the game's language, e.g. uk or en (default: the system's)
           --player NAME        play as NAME instead of this device's own identity (letters, digits, - and _)
           --size WxH           window size in pixels (default: 1280x720)
@@ -30,7 +31,7 @@ internal static partial class LaunchSettingsParser
           --help               show this text
 
         Each option can also be set by an environment variable: FARM_DATABASE, FARM_DATA_DIR, FARM_TIME_URL,
-        FARM_LANGUAGE, FARM_PLAYER, FARM_SIZE, FARM_FULLSCREEN, FARM_SAFE_AREA, FARM_HEADLESS, FARM_FRAMES,
+        FARM_DOWNLOAD_URL, FARM_LANGUAGE, FARM_PLAYER, FARM_SIZE, FARM_FULLSCREEN, FARM_SAFE_AREA, FARM_HEADLESS, FARM_FRAMES,
         FARM_SCREENSHOT (flags take 1/true/yes). The command line wins.
         """;
 
@@ -41,6 +42,7 @@ internal static partial class LaunchSettingsParser
         ("--database", "FARM_DATABASE", false),
         ("--data-dir", "FARM_DATA_DIR", false),
         ("--time-url", "FARM_TIME_URL", false),
+        ("--download-url", "FARM_DOWNLOAD_URL", false),
         ("--language", "FARM_LANGUAGE", false),
         ("--player", "FARM_PLAYER", false),
         ("--size", "FARM_SIZE", false),
@@ -99,6 +101,7 @@ internal static partial class LaunchSettingsParser
             DatabaseUrl = Value("--database") is { } db ? ParseHttpUrl("--database", db) : null,
             DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : UserFolders.DataDirectory,
             TimeUrl = Value("--time-url") is { } time ? ParseHttpUrl("--time-url", time) : null,
+            DownloadUrl = Value("--download-url") is { } download ? ParseLink("--download-url", download) : null,
             Language = Value("--language") is { } lang ? ParseLanguage(lang) : null,
             Player = Value("--player") is { } player ? ParsePlayer(player) : null,
             Width = width,
@@ -148,14 +151,21 @@ internal static partial class LaunchSettingsParser
 
     private static Uri ParseHttpUrl(string option, string text)
     {
+        var uri = ParseLink(option, text);
+        // The game appends its paths to the address, so a query or fragment would end up in the middle.
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new SettingsException($"{option}: the address must not have a query (?...) or fragment (#...)");
+        return uri;
+    }
+
+    /// <summary>A page opened in the browser as it stands: http or https, no user name or password; a query is kept.</summary>
+    private static Uri ParseLink(string option, string text)
+    {
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || string.IsNullOrEmpty(uri.Host))
             throw new SettingsException($"{option}: \"{text}\" is not an http:// or https:// address");
         if (!string.IsNullOrEmpty(uri.UserInfo))
             throw new SettingsException($"{option}: put no user name or password in the address");
-        // The game appends its paths to the address, so a query or fragment would end up in the middle.
-        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new SettingsException($"{option}: the address must not have a query (?...) or fragment (#...)");
         return uri;
     }
 

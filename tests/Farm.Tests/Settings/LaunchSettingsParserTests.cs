@@ -40,6 +40,14 @@ public class LaunchSettingsParserTests
     }
 
     [Fact]
+    public void The_download_page_keeps_its_query_since_the_browser_opens_it_as_it_stands()
+    {
+        var env = new Dictionary<string, string> { ["FARM_DOWNLOAD_URL"] = "https://store.example/app?id=farm" };
+        Assert.Equal(new Uri("https://store.example/app?id=farm"), Parse([], env).DownloadUrl);
+        Assert.Null(Parse([]).DownloadUrl);
+    }
+
+    [Fact]
     public void Headless_and_screenshot_runs_take_their_frame_count()
     {
         Assert.Equal(30, Parse(["--headless", "--frames", "30"]).Frames);
@@ -56,6 +64,8 @@ public class LaunchSettingsParserTests
     [InlineData("--database", "http://user:secret@db.example", "password")]
     [InlineData("--database", "http://db.example/?auth=secret", "query")]
     [InlineData("--time-url", "localhost:80", "--time-url")]
+    [InlineData("--download-url", "javascript:alert(1)", "--download-url")]
+    [InlineData("--download-url", "https://user:secret@store.example/app", "password")]
     [InlineData("--size", "big", "--size")]
     [InlineData("--size", "100x100", "--size")]
     [InlineData("--frames", "0", "--frames")]
