@@ -90,7 +90,7 @@ public abstract partial class AnimalBuilding<TAnimal> : ProductionBuilding where
         if (!IsPlainKey(Key))
         {
             // The key goes into the animals' addresses; one that names another node is never read or written.
-            World.Log.Error($"Ключ будівлі \"{Key}\" непридатний для хмари: її тварин не завантажено.");
+            World.Log.Error($"{Texts.Tag} Ключ будівлі \"{Key}\" непридатний для хмари: її тварин не завантажено.");
             return;
         }
         BeginLoad(cloud);
@@ -118,7 +118,7 @@ public abstract partial class AnimalBuilding<TAnimal> : ProductionBuilding where
     {
         if (CloudNode.TryParse(body, out document, out var error) && document.IsObject)
             return true;
-        World.Log.Warning($"Тварин {Key} не прочитано: відповідь бази не є записом ({(document.Exists ? "не об'єкт" : error)}). Будівля чекає наступного запуску.");
+        World.Log.Warning($"{Texts.Tag} Тварин {Key} не прочитано: відповідь бази не є записом ({(document.Exists ? "не об'єкт" : error)}). Будівля чекає наступного запуску.");
         return false;
     }
 

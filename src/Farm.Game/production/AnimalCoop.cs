@@ -112,7 +112,7 @@ public partial class AnimalCoop : AnimalBuilding<AnimalCoop.ChickenData>
             return;
         World.Log.Info(Format(Texts.DeleteLogFormat, coop.coopId));
         if (coop.Cloud is { } cloud)
-            RemoveRecord(cloud, cloud, coop.coopId, "[Курник]");
+            RemoveRecord(cloud, cloud, coop.coopId, Texts.Tag);
         World.Destroy(coop.SceneObject);
         MenuPanels.Hide(coop.coopMenuObject);
         currentlySelectedCoop = null;

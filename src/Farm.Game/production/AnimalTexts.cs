@@ -7,6 +7,8 @@ namespace Farm.Game.Production;
 /// </summary>
 public sealed record AnimalTexts
 {
+    /// <summary>The bracketed tag of the building's own log lines.</summary>
+    public required string Tag { get; init; }
     public required string Feed { get; init; }
     public required string Product { get; init; }
     public required string IdFormat { get; init; }
@@ -35,6 +37,7 @@ public sealed record AnimalTexts
 
     public static readonly AnimalTexts Coop = new()
     {
+        Tag = "[Курник]",
         Feed = Common.ResourceKeys.Wheat,
         Product = Common.ResourceKeys.Egg,
         IdFormat = "chicken_{0}",
@@ -60,6 +63,7 @@ public sealed record AnimalTexts
 
     public static readonly AnimalTexts Barn = new()
     {
+        Tag = "[Корівник]",
         Feed = Common.ResourceKeys.Grass,
         Product = Common.ResourceKeys.Milk,
         IdFormat = "cow_{0}",

@@ -122,7 +122,7 @@ public partial class CowBarn : AnimalBuilding<CowBarn.CowData>
         World.Log.Info(Format(Texts.DeleteLogFormat, barn.barnId));
         if (barn.Cloud is { } cloud)
         {
-            RemoveRecord(cloud, cloud, barn.barnId, "[Корівник]");
+            RemoveRecord(cloud, cloud, barn.barnId, Texts.Tag);
             if (IsPlainKey(barn.barnId))
                 cloud.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Child(PlayerTree.CowsData, barn.barnId)), "null"));
         }

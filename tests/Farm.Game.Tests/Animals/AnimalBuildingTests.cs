@@ -138,6 +138,8 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         var three = Doc((kind.AnimalId(1), "Hungry", "none"), (kind.AnimalId(2), "Ripe", "none"), (kind.AnimalId(3), "Hungry", "none"));
         using var farm = Launch(kind, player, three, null, ("gold", 1000));
         Assert.Equal([kind.AnimalId(1), kind.AnimalId(2), kind.AnimalId(3)], farm.Animals.Select(a => a.AnimalId));
+        if (kind == AnimalKind.Coop)
+            Assert.Contains("<color=green>[Курник Аудіт] Успішно завантажено курей з бази: 3 шт.</color>", farm.Farm.Game.LogLines());
         farm.Open();
         Assert.False(farm.Button(kind.Texts.BuyButton).Interactable);
         Assert.Equal(kind.Texts.RipeLabel, farm.Caption(kind.SlotButton(2)));
@@ -225,7 +227,7 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.DoesNotContain(proxy.Received, IsAnimalWrite);
         Assert.Equal(storedNow, db.Documents.Get(player, kind.Node + "/" + kind.Key));
         if (status == 200)
-            Assert.Contains(farm.Farm.Game.LogLines(LogLevel.Warning), l => l.StartsWith("Тварин " + kind.Key + " не прочитано", StringComparison.Ordinal));
+            Assert.Contains(farm.Farm.Game.LogLines(LogLevel.Warning), l => l.StartsWith(kind.Texts.Tag + " Тварин " + kind.Key + " не прочитано", StringComparison.Ordinal));
         else
             Assert.DoesNotContain(farm.Farm.Game.LogLines(), l => l.Contains("Сервер повернув", StringComparison.Ordinal));
     }
