@@ -23,6 +23,7 @@ public static class FarmScene
         ConstructionBuilder.Build,
         BuildingMenusBuilder.Build,
         ProductionBuilder.Build,
+        AnimalMenusBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
         GatesBuilder.Build,
