@@ -64,7 +64,10 @@ public partial class ResourceManager
 
         var run = new PlayerValuesRun(keys);
         foreach (var key in keys)
-            cloud.GetResourceFromServer(key, (value, ok) => OnBalanceRead(run, key, value, ok));
+        {
+            var deltaPendingAtAsk = cloud.PendingDeltas(key) > 0;
+            cloud.GetResourceFromServer(key, (value, ok) => OnBalanceRead(run, key, value, ok && !deltaPendingAtAsk && cloud.PendingDeltas(key) == 0, ok));
+        }
         RequestScalars(cloud, run);
         StartRoutine(LoadFarmName(cloud.PlayerDocumentUrl(PlayerTree.Resource(FarmNameKey)), failed =>
         {
@@ -117,12 +120,17 @@ public partial class ResourceManager
         return keys;
     }
 
-    /// <summary>A balance's answer: a read value is taken as stored (not added, not clamped); a failed read leaves memory as it is.</summary>
-    private void OnBalanceRead(PlayerValuesRun run, string key, int value, bool ok)
+    /// <summary>
+    /// A balance's answer: a read value is taken as stored (not added, not clamped); a failed read leaves memory
+    /// as it is. A value read while a delta of that balance was on its way (the other run's starting capital,
+    /// a spend) may predate it, so memory, which already holds the delta, is kept; the balance counts as read.
+    /// </summary>
+    private void OnBalanceRead(PlayerValuesRun run, string key, int value, bool current, bool ok)
     {
         if (ok)
         {
-            resourcesDictionary[key] = value;
+            if (current)
+                resourcesDictionary[key] = value;
             readBalances.Add(key);
             unreadBalances.Remove(key);
         }

@@ -29,6 +29,7 @@ public sealed class BuildMenuTests(CloudDbFixture db) : IClassFixture<CloudDbFix
             FarmScene.Build(World, new GameSettings { DatabaseUrl = db.BaseUrl, WorldTimeUrl = db.BaseUrl + "/worldtime" });
             Game.RunUntil(() => LevelManager.Instance?.LevelAndXpLoaded == true && World.Find("LoadingScreen") is null,
                 maxFrames: 3000, what: "the player values to load and the loading screen to close");
+            VersionGate.WaitForItsLoadingRun(Game, GameWorld.FrameSeconds);
             Game.Step();
         }
 

@@ -11,7 +11,7 @@ namespace Farm.Game.Tests.Gates;
 /// <summary>The version gate in the whole game: only a stored version text that differs from the build's blocks it.</summary>
 public class GameUpdateCheckerTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 {
-    private const string Passed = "[Оновлення] Перевірку пройдено успішно. Запускаємо завантаження даних ферми...";
+    private const string Passed = VersionGate.PassedLine;
     private const string DownloadUrl = "https://downloads.example.org/farm/latest";
 
     public static TheoryData<string, string?> Letting_through => new()
@@ -77,6 +77,17 @@ public class GameUpdateCheckerTests(CloudDbFixture db) : IClassFixture<CloudDbFi
         Assert.Equal(1f, gates.World.Time.TimeScale);
         Assert.True(gates.UpdateWindow.ActiveSelf);
         Assert.Equal(0, gates.LoadingRuns);
+    }
+
+    [Fact]
+    public void A_new_players_starting_capital_outlives_the_second_run_whose_reads_cross_its_writes()
+    {
+        var player = db.NewPlayerId();
+        using var launch = new FarmLaunch(player, GateLaunch.Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        VersionGate.WaitForItsLoadingRun(launch.Game, FarmLaunch.FrameSeconds);
+        launch.Settle();
+        Assert.Equal((500, 50), (launch.Balance("gold"), launch.Balance("gems")));
+        Assert.Equal(("500", "50"), (db.Documents.Get(player, "resources/gold"), db.Documents.Get(player, "resources/gems")));
     }
 
     [Fact]

@@ -119,11 +119,17 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Equal(3, server.Pings);
 
         // Marked offline while running (as a resume by the version gate leaves it), each loop sends a check
-        // on its next round; held replies keep the mark, so two loops would send two.
+        // on its next round; held replies keep the mark. From the first such check on, less than a round
+        // passes: one loop sends nothing more, a second one (started a few frames later) would.
         server.Hold();
         gates.Connectivity.wasOffline = true;
-        launch.Run(3.05f);
+        for (var frame = 0; frame < 100 && !gates.Connectivity.isChecking; frame++)
+            launch.Game.Step(FarmLaunch.FrameSeconds);
+        Assert.True(gates.Connectivity.isChecking);
+        launch.Run(NetworkMonitor.ContinuousCheckIntervalSeconds - 0.1f);
         server.Release();
+        // Game time stands still until the mark is cleared, so no further round sends a check meanwhile.
+        launch.Game.RunUntil(() => !gates.Connectivity.wasOffline, frameSeconds: 0, what: "the loop's check answered");
         launch.Settle();
         Assert.Equal(4, server.Pings);
         Assert.Equal(ConnectivityState.Online, gates.Connectivity.State);
