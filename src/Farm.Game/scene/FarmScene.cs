@@ -21,6 +21,7 @@ public static class FarmScene
         FieldsBuilder.Build,
         OrchardBuilder.Build,
         ConstructionBuilder.Build,
+        WildGrowthBuilder.Build,
         BuildingMenusBuilder.Build,
         ProductionBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
