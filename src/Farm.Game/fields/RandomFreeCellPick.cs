@@ -40,5 +40,6 @@ public static class RandomFreeCellPick
         return !world.Physics.CheckBox(centre, halfExtents, Quaternion.Identity, obstacleMask);
     }
 
-    private static float Snap(float value, float cellSize) => cellSize * MathF.Round(value / cellSize, MidpointRounding.ToEven);
+    // Adding 0 turns a -0 (a draw just below 0 rounded up) into 0, so that no record stores "-0".
+    private static float Snap(float value, float cellSize) => cellSize * MathF.Round(value / cellSize, MidpointRounding.ToEven) + 0f;
 }
