@@ -54,11 +54,8 @@ public sealed partial class FirebaseManager : Script
     /// </summary>
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
-        {
-            World.Destroy(SceneObject);
+        if (Singletons.RemoveIfLaterCopy(Instance, this))
             return;
-        }
         var identifier = string.IsNullOrWhiteSpace(playerIdOverride) ? World.Device.UniqueIdentifier : playerIdOverride;
         if (!PlayerKey.TryCreate(identifier, out var key, out var problem))
         {

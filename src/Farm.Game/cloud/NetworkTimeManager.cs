@@ -47,11 +47,8 @@ public sealed class NetworkTimeManager : Script
     /// <summary>Creation: the first clock registers; a later one removes its own object.</summary>
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
-        {
-            World.Destroy(SceneObject);
+        if (Singletons.RemoveIfLaterCopy(Instance, this))
             return;
-        }
         Instance = this;
         GameStatics.HookWorld(World);
     }

@@ -61,14 +61,14 @@ public partial class BuildMenuGenerator : Script
     /// <summary>Removes the old cards and builds one per catalogue row; does nothing without the shop, its catalogue, the container or the card.</summary>
     public void OpenAndGenerateBuildMenuCustom()
     {
-        var shop = ShopManager.Instance is { } s && s.IsAlive() && s.World == World ? s : null;
+        var shop = ShopManager.Instance.InWorld(World);
         if (shop?.availableItems is not { } rows || contentContainer is null || contentContainer.IsDestroyed || buildingItemPrefab is null)
             return;
 
         MenuCards.Clear(World, contentContainer);
 
-        var level = LevelManager.Instance is { } levels && levels.IsAlive() && levels.World == World ? levels.CurrentLevelPublic : 1;
-        var ledger = ResourceManager.Instance is { } r && r.IsAlive() && r.World == World ? r : null;
+        var level = LevelManager.Instance.InWorld(World)?.CurrentLevelPublic ?? 1;
+        var ledger = ResourceManager.Instance.InWorld(World);
         foreach (var row in rows)
             if (row is not null)
                 CreateCard(shop, row, level, ledger);
@@ -157,7 +157,7 @@ public partial class BuildMenuGenerator : Script
         if (GridPlacement.InstanceFor(World) is not { } tool)
             return;
         tool.StartPlacementCustom(kind);
-        if (ShopManager.Instance is { } shop && shop.IsAlive() && shop.World == World)
+        if (ShopManager.Instance.InWorld(World) is { } shop)
             shop.ToggleShopWindow(false);
     }
 

@@ -46,10 +46,10 @@ public abstract class FarmBuilding : Script
     protected string KeyFromName() => SceneObjectId.FromName(SceneObject.Name);
 
     protected ResourceManager? Ledger =>
-        ResourceManager.Instance is { } r && r.IsAlive() && r.World == World ? r : null;
+        ResourceManager.Instance.InWorld(World);
 
     protected InventoryUI? Storage =>
-        InventoryUI.Instance is { } s && s.IsAlive() && s.World == World ? s : null;
+        InventoryUI.Instance.InWorld(World);
 
     protected FirebaseManager? Cloud => FirebaseManager.InstanceFor(World);
 

@@ -37,7 +37,7 @@ public class GarageBuilding : FarmBuilding
     protected override void OnDoubleTap()
     {
         World.Log.Info("[Гараж] Логістичний центр активовано через Double Tap: " + garageId + "!");
-        if (OrderBoardManager.Instance is { } board && board.IsAlive() && board.World == World)
+        if (OrderBoardManager.Instance.InWorld(World) is { } board)
             board.OpenBoardInCustomMode(true, this);
         else
             World.Log.Error("[Гараж] Не вдалося знайти OrderBoardManager на сцені!");

@@ -24,7 +24,7 @@ public partial class GridPlacement
             CancelBuild();
             return;
         }
-        var shop = ShopManager.Instance is { } s && s.IsAlive() && s.World == World ? s : null;
+        var shop = ShopManager.Instance.InWorld(World);
         var row = shop?.availableItems?.Find(item => item is not null && item.gridID == chosenObjectType);
         if (shop is not null && row is not null && shop.GetCurrentBuiltCount(row.gridID, preview) >= row.maxBuildLimit)
         {
@@ -35,7 +35,7 @@ public partial class GridPlacement
         isDraggingMode = false;
 
         var (currency, amount) = Price(shop, row);
-        if (ResourceManager.Instance is { } ledger && ledger.IsAlive() && ledger.World == World)
+        if (ResourceManager.Instance.InWorld(World) is { } ledger)
         {
             if (!ledger.HasEnoughResource(currency, amount))
             {

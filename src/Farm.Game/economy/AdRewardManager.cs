@@ -90,8 +90,8 @@ public sealed class AdRewardManager : Script
     private static bool IsBoardRefresh(string kind) => kind is "order_board" or "orders";
 
     private ResourceManager? Ledger =>
-        ResourceManager.Instance is { } r && r.IsAlive() && r.World == World ? r : null;
+        ResourceManager.Instance.InWorld(World);
 
     private OrderBoardManager? Board =>
-        OrderBoardManager.Instance is { } b && b.IsAlive() && b.World == World ? b : null;
+        OrderBoardManager.Instance.InWorld(World);
 }

@@ -45,11 +45,8 @@ public sealed partial class LeaderboardManager : Script
     /// <summary>Creation: the first registers; a later copy removes its own object.</summary>
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
-        {
-            World.Destroy(SceneObject);
+        if (Singletons.RemoveIfLaterCopy(Instance, this))
             return;
-        }
         Instance = this;
         GameStatics.HookWorld(World);
     }

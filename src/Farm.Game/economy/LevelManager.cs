@@ -35,11 +35,8 @@ public class LevelManager : Script
     /// <summary>Creation: the first registers; a later copy removes its own object.</summary>
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
-        {
-            World.Destroy(SceneObject);
+        if (Singletons.RemoveIfLaterCopy(Instance, this))
             return;
-        }
         Instance = this;
         GameStatics.HookWorld(World);
     }

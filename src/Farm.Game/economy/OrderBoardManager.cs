@@ -84,11 +84,8 @@ public sealed partial class OrderBoardManager : Script
     /// <summary>Creation: the first board registers; a later copy removes its own object.</summary>
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
-        {
-            World.Destroy(SceneObject);
+        if (Singletons.RemoveIfLaterCopy(Instance, this))
             return;
-        }
         Instance = this;
         GameStatics.HookWorld(World);
     }
@@ -159,13 +156,13 @@ public sealed partial class OrderBoardManager : Script
     private FirebaseManager? Cloud => FirebaseManager.InstanceFor(World);
 
     private ResourceManager? Ledger =>
-        ResourceManager.Instance is { } r && r.IsAlive() && r.World == World ? r : null;
+        ResourceManager.Instance.InWorld(World);
 
     private ShopManager? Shop =>
-        ShopManager.Instance is { } s && s.IsAlive() && s.World == World ? s : null;
+        ShopManager.Instance.InWorld(World);
 
     private LevelManager? Levels =>
-        LevelManager.Instance is { } l && l.IsAlive() && l.World == World ? l : null;
+        LevelManager.Instance.InWorld(World);
 
     private DateTime TrustedUtcNow() => NetworkTimeManager.TrustedUtcNow(World);
 }

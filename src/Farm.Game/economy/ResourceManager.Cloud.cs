@@ -1,6 +1,7 @@
 using System.Collections;
 using Farm.Engine;
 using Farm.Game.Cloud;
+using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
 
@@ -15,7 +16,7 @@ public partial class ResourceManager
 
     /// <summary>The cloud store of this world, or null.</summary>
     private FirebaseManager? Cloud =>
-        FirebaseManager.Instance is { } cloud && cloud.IsAlive() && cloud.World == World ? cloud : null;
+        FirebaseManager.Instance.InWorld(World);
 
     private bool CloudStoreExists => Cloud is not null;
 

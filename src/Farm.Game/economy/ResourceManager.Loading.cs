@@ -75,7 +75,7 @@ public partial class ResourceManager
         while (!run.AllAnswered)
             yield return null;
 
-        if (LevelManager.Instance is { } levels && levels.IsAlive() && levels.World == World)
+        if (LevelManager.Instance.InWorld(World) is { } levels)
         {
             levels.InitLevelData(run.levelReadFailed ? levels.currentLevel : run.loadedLevel,
                 run.xpReadFailed ? levels.currentXp : run.loadedXp);
@@ -107,7 +107,7 @@ public partial class ResourceManager
         }
         foreach (var key in FixedLoadedKeys)
             AddKey(key);
-        if (ShopManager.Instance is { } shop && shop.IsAlive() && shop.World == World)
+        if (ShopManager.Instance.InWorld(World) is { } shop)
         {
             foreach (var seed in shop.seedCatalog)
                 AddKey(seed.seedID);

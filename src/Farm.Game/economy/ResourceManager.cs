@@ -44,11 +44,7 @@ public partial class ResourceManager : Script
     /// <summary>Creation: the first ledger registers; a later copy removes its own object, and either takes its audio source.</summary>
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
-        {
-            World.Destroy(SceneObject);
-        }
-        else
+        if (!Singletons.RemoveIfLaterCopy(Instance, this))
         {
             Instance = this;
             GameStatics.HookWorld(World);

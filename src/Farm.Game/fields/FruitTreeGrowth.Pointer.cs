@@ -32,7 +32,7 @@ public partial class FruitTreeGrowth
             // The chop menu of another plot acts on the selected plot: it must not stay open over this one.
             ChopMenuPanel.Hide(chopMenuObject ?? ChopMenuPanel.Find(World));
             menu.SetActive(true);
-            if (FruitTreeMenuGenerator.Instance is { } generator && generator.IsAlive() && generator.World == World)
+            if (FruitTreeMenuGenerator.Instance.InWorld(World) is { } generator)
                 generator.OpenAndGenerateFruitMenuCustom();
         }
         else

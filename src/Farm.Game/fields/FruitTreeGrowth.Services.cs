@@ -18,8 +18,7 @@ public partial class FruitTreeGrowth
 
     private ShopManager? Shop => Live(ShopManager.Instance);
 
-    private T? Live<T>(T? manager) where T : Engine.Components.Component =>
-        manager is not null && manager.IsAlive() && manager.World == World ? manager : null;
+    private T? Live<T>(T? manager) where T : Engine.Components.Component => manager.InWorld(World);
 
     /// <summary>The first catalogue row of that tree kind (compared lower-cased and trimmed); null without a shop or catalogue.</summary>
     private FruitTreeItem? FindRow(string? kind)

@@ -62,7 +62,7 @@ public class FruitTreeMenuGenerator : Script
     /// <summary>Rebuilds the rows and binds Close and Delete; leaves the menu as it was without a catalogue, container or template.</summary>
     public void OpenAndGenerateFruitMenuCustom()
     {
-        var shop = ShopManager.Instance is { } s && s.IsAlive() && s.World == World ? s : null;
+        var shop = ShopManager.Instance.InWorld(World);
         if (shop?.fruitTreeCatalog is not { } catalog || contentContainer is null || contentContainer.IsDestroyed || treeItemPrefab is null)
             return;
 
@@ -71,7 +71,7 @@ public class FruitTreeMenuGenerator : Script
             World.Destroy(children[i]);
         BindMenuButtons();
 
-        var level = LevelManager.Instance is { } levels && levels.IsAlive() && levels.World == World ? levels.CurrentLevelPublic : 1;
+        var level = LevelManager.Instance.InWorld(World)?.CurrentLevelPublic ?? 1;
         var day = NatureDay.Seconds(World);
         foreach (var row in catalog)
             if (row is not null)

@@ -1,5 +1,6 @@
 using Farm.Engine;
 using Farm.Engine.UI;
+using Farm.Game.Common;
 
 namespace Farm.Game.Fields;
 
@@ -19,11 +20,11 @@ public partial class Plot
         {
             currentlySelectedPlot = this;
             ToggleSeedMenu(true);
-            if (SeedMenuGenerator.Instance is { } generator && generator.IsAlive() && generator.World == World)
+            if (SeedMenuGenerator.Instance.InWorld(World) is { } generator)
                 generator.OpenAndGenerateSeedMenuCustom();
             SetupMenuButtonsForCurrentPlot();
         }
-        else if (currentState == CropState.Planted && WaterPlotMenuUI.Instance is { } popup && popup.IsAlive() && popup.World == World)
+        else if (currentState == CropState.Planted && WaterPlotMenuUI.Instance.InWorld(World) is { } popup)
         {
             popup.OpenWaterMenuForPlotCustom(this);
         }

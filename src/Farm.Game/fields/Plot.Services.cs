@@ -1,5 +1,6 @@
 using Farm.Engine;
 using Farm.Game.Cloud;
+using Farm.Game.Common;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Fields;
@@ -17,8 +18,7 @@ public partial class Plot
 
     private ShopManager? Shop => Live(ShopManager.Instance);
 
-    private T? Live<T>(T? manager) where T : Engine.Components.Component =>
-        manager is not null && manager.IsAlive() && manager.World == World ? manager : null;
+    private T? Live<T>(T? manager) where T : Engine.Components.Component => manager.InWorld(World);
 
     /// <summary>The first catalogue row of that seed key, or null (also without a shop or catalogue).</summary>
     private SeedItem? FindSeed(string? seedKey) => SeedRows.Find(Shop, seedKey);

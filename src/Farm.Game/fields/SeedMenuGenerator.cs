@@ -44,14 +44,14 @@ public class SeedMenuGenerator : Script
     /// <summary>Rebuilds the seed buttons; leaves the menu as it was without a catalogue, container or template.</summary>
     public void OpenAndGenerateSeedMenuCustom()
     {
-        var shop = ShopManager.Instance is { } s && s.IsAlive() && s.World == World ? s : null;
+        var shop = ShopManager.Instance.InWorld(World);
         if (shop?.seedCatalog is not { } catalog || contentContainer is null || contentContainer.IsDestroyed || seedItemPrefab is null)
             return;
 
         MenuCards.Clear(World, contentContainer);
 
-        var level = LevelManager.Instance is { } levels && levels.IsAlive() && levels.World == World ? levels.CurrentLevelPublic : 1;
-        var ledger = ResourceManager.Instance is { } r && r.IsAlive() && r.World == World ? r : null;
+        var level = LevelManager.Instance.InWorld(World)?.CurrentLevelPublic ?? 1;
+        var ledger = ResourceManager.Instance.InWorld(World);
         var dayLength = NatureDay.Seconds(World, NatureDay.SeedMenuFallbackSeconds);
         foreach (var seed in catalog)
             if (seed is not null)

@@ -43,11 +43,8 @@ public class WaterPlotMenuUI : Script
     /// <summary>Creation: the first copy registers and hides itself until a bed opens it.</summary>
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && other.IsAlive() && other.World == World)
-        {
-            World.Destroy(SceneObject);
+        if (Singletons.RemoveIfLaterCopy(Instance, this))
             return;
-        }
         Instance = this;
         GameStatics.HookWorld(World);
         SceneObject.SetActive(false);
@@ -80,7 +77,7 @@ public class WaterPlotMenuUI : Script
             return;
         targetPlot = selectedPlot;
         SceneObject.SetActive(true);
-        if (cropTitleText is not null && ShopManager.Instance is { } shop && shop.IsAlive() && shop.World == World && shop.seedCatalog is not null)
+        if (cropTitleText is not null && ShopManager.Instance.InWorld(World) is { } shop && shop.seedCatalog is not null)
             cropTitleText.Text = SeedRows.Find(shop, selectedPlot.cropType)?.seedName ?? selectedPlot.cropType;
         UpdateMenuTickCustom();
     }

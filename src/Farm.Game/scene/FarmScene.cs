@@ -24,6 +24,7 @@ public static class FarmScene
         WildGrowthBuilder.Build,
         BuildingMenusBuilder.Build,
         ProductionBuilder.Build,
+        AnimalMenusBuilder.Build,
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
         TranslatorBuilder.Build,

@@ -42,7 +42,7 @@ public static class FarmBuildingTemplates
     {
         var m = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.ChickenCoop, 1.6f);
-        root.AddComponent<AnimalCoop>();
+        root.AddComponent<AnimalCoop>().chickenSound = AnimalSounds.Cluck(root.World);
         const float w = 0.78f, d = 1.8f, h = 0.7f, lift = 0.3f;
         var house = ModelKit.Group(m, "House");
         house.Transform.LocalPosition = new Vector3(0, 0, 0.55f);
@@ -70,7 +70,7 @@ public static class FarmBuildingTemplates
     {
         var m = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.CowBarn, 3.3f);
-        root.AddComponent<Farm.Game.Production.CowBarn>();
+        root.AddComponent<Farm.Game.Production.CowBarn>().cowMooSound = AnimalSounds.Moo(root.World);
         const float w = 2.7f, d = 6.7f, h = 1.9f, rise = 1.25f;
         Shapes.Block(m, 0, 0, 0, new Vector3(w, h, d), BarnRed);
         Shapes.Gables(m, w, d, h, rise, BarnRed, boards: 6);
