@@ -88,4 +88,21 @@ public sealed class AnimalRipeningTests
         Assert.True(farm.Click("CloseButton"));
         Assert.False(farm.Menu.ActiveSelf);
     }
+
+    [Fact]
+    public void The_shared_menu_buys_into_the_coop_opened_last()
+    {
+        using var farm = new AnimalFarm(AnimalKind.Coop, "two", null, null, ("gold", 1000));
+        var second = farm.Farm.Place<AnimalCoop>(AnimalKind.Coop.Template, "building_coop_5555", x: -4);
+        farm.Farm.Game.Step();
+        farm.Open();
+        farm.Click("CloseButton");
+        farm.Farm.Game.Step(1f);
+        farm.Farm.DoubleTap(new Vector3(-4, 1, 0));
+        Assert.Same(second, AnimalCoop.currentlySelectedCoop);
+        Assert.True(farm.Click(AnimalKind.Coop.Texts.BuyButton));
+        Assert.Empty(farm.Animals);
+        Assert.Equal("chicken_1", Assert.Single(second.localChickens).chickenID);
+        Assert.Equal(850, farm.Farm.Balance("gold"));
+    }
 }
