@@ -105,4 +105,20 @@ public sealed class AnimalRipeningTests
         Assert.Equal("chicken_1", Assert.Single(second.localChickens).chickenID);
         Assert.Equal(850, farm.Farm.Balance("gold"));
     }
+
+    [Theory]
+    [InlineData(0f, 0, "Ripe")]        // a day of no length: ripe on the next frame
+    [InlineData(100f, 45, "Feeding")]  // half a day of a bed's 100 s day is 50 s
+    [InlineData(100f, 55, "Ripe")]
+    public void The_growth_time_is_counted_in_days_of_the_first_bed(float dayLength, int fedSecondsAgo, string expected)
+    {
+        using var farm = new AnimalFarm(AnimalKind.Coop, "bed", null, null);
+        var bed = farm.World.CreateObject("plot_1000").AddComponent<Farm.Game.Fields.Plot>();
+        bed.oneNatureDayInGameSeconds = dayLength;
+        var fedAt = TimeText.From(farm.Farm.Now.AddSeconds(-fedSecondsAgo));
+        Parse(farm, "{\"chicken_1\":{\"state\":\"Feeding\",\"fedAtTime\":\"" + fedAt + "\"}}");
+        farm.Farm.Game.Step(0f);
+        farm.Farm.Game.Step(0f);
+        Assert.Equal(expected, Assert.Single(farm.Animals).State);
+    }
 }
