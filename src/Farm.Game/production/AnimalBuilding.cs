@@ -61,6 +61,9 @@ public abstract partial class AnimalBuilding<TAnimal> : ProductionBuilding where
     /// <summary>The delete button's action.</summary>
     protected abstract void DeleteSelected();
 
+    // The selected building is a static of its class; it is let go when this world ends.
+    protected override void OnCreate() => Common.GameStatics.HookWorld(World);
+
     protected override void OnFirstFrame()
     {
         if (RemovedAsGhost())

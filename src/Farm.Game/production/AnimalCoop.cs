@@ -50,11 +50,7 @@ public partial class AnimalCoop : AnimalBuilding<AnimalCoop.ChickenData>
 
     protected override ChickenData NewAnimal(string id, string state, string fedAt) => new(id, state, fedAt);
 
-    protected override bool RemovedAsGhost()
-    {
-        GameStatics.HookWorld(World);
-        return DuplicateGhostCheck.RemoveIfGhost(this, null);
-    }
+    protected override bool RemovedAsGhost() => DuplicateGhostCheck.RemoveIfGhost(this, null);
 
     protected override void OnSyncStarted() =>
         World.Log.Info(AuditTag + " Запущено синхронізацію для " + coopId + ". Рівень: " + currentLevel + ". Запитуємо курей з Firebase...");

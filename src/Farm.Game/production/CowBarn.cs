@@ -50,11 +50,7 @@ public partial class CowBarn : AnimalBuilding<CowBarn.CowData>
 
     protected override CowData NewAnimal(string id, string state, string fedAt) => new(id, state, fedAt);
 
-    protected override bool RemovedAsGhost()
-    {
-        GameStatics.HookWorld(World);
-        return DuplicateGhostCheck.RemoveIfGhost(this, null);
-    }
+    protected override bool RemovedAsGhost() => DuplicateGhostCheck.RemoveIfGhost(this, null);
 
     protected override void BeginLoad(FirebaseManager cloud) =>
         StartRoutine(LoadCowsFromCustomUrlRoutine(cloud.PlayerDocumentUrl(PlayerTree.Child(PlayerTree.CowsData, barnId))));

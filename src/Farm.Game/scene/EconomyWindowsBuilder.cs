@@ -21,6 +21,9 @@ public static class EconomyWindowsBuilder
 
     private static readonly Vector2 CloseSize = new(72, 72);
 
+    // Darker than the other windows: the greeting's green mark-up is hard to read on their green.
+    private static readonly Farm.Engine.Color LevelUpBackground = new(0.07f, 0.08f, 0.07f, 0.98f);
+
     public static EconomyWindows Build(SceneContext context)
     {
         var canvas = context.Canvas;
@@ -42,7 +45,8 @@ public static class EconomyWindowsBuilder
         var card = context.Templates.Add(InventoryCardName, BuildCard);
 
         // ----- shop -----
-        var shop = Panel(canvas, ShopPanelName, Centre, Vector2.Zero, new Vector2(1500, 860), WindowBackground, corner: 28);
+        // Five cards wide, between the balances and the corner buttons and left of the advert column, so none is half hidden.
+        var shop = Panel(canvas, ShopPanelName, Centre, new Vector2(-60, 34), new Vector2(1470, 760), WindowBackground, corner: 28);
         shop.AddComponent<CanvasGroup>();
         Text<Label>(shop, "TitleText", "МАГАЗИН", 48, TopCentre, new Vector2(0, -24), new Vector2(800, 70), HorizontalAlignment.Center, bold: true);
         var shopClose = Button(shop, "CloseButton", "X", TopRight, new Vector2(-18, -18), CloseSize, ButtonRed);
@@ -55,7 +59,7 @@ public static class EconomyWindowsBuilder
         // ----- level up -----
         var levelUp = UiKit.Element(canvas, LevelUpWindowName).SceneObject;
         levelUp.AddComponent<Farm.Engine.UI.Panel>().Color = Backdrop;
-        var dialog = Panel(levelUp, "Dialog", Centre, Vector2.Zero, new Vector2(860, 640), WindowBackground, corner: 32);
+        var dialog = Panel(levelUp, "Dialog", Centre, Vector2.Zero, new Vector2(860, 640), LevelUpBackground, corner: 32);
         Icon(context.World, dialog, "Star", "level", TopCentre, new Vector2(0, -20), new Vector2(110, 110));
         var text = Text<RichLabel>(dialog, "CongratulationText", "", 34, TopCentre, new Vector2(0, -140), new Vector2(780, 370),
             HorizontalAlignment.Center);

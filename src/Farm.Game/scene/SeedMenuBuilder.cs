@@ -27,7 +27,8 @@ public static class SeedMenuBuilder
     /// <summary>Builds the menu under <paramref name="canvas"/> with a card template registered elsewhere.</summary>
     public static SeedMenu Build(SceneObject canvas, Template card)
     {
-        var panel = Panel(canvas, SeedMenuGenerator.MenuName, BottomCentre, new Vector2(0, 24), new Vector2(1480, 430), WindowBackground, corner: 28);
+        // Between the HUD's corner buttons, which stay in reach while it is open.
+        var panel = Panel(canvas, SeedMenuGenerator.MenuName, BottomCentre, new Vector2(0, 24), new Vector2(1160, 430), WindowBackground, corner: 28);
         Text<Label>(panel, "TitleText", "Насіння", 40, TopLeft, new Vector2(32, -14), new Vector2(600, 60), bold: true);
         MenuButton(panel, SeedMenuGenerator.CloseButtonName, "X", TopRight, new Vector2(-14, -12), new Vector2(68, 68), ButtonRed, 34);
         MenuButton(panel, SeedMenuGenerator.DeleteButtonName, "Прибрати грядку", TopRight, new Vector2(-100, -12), new Vector2(300, 68), ButtonWood, 26);

@@ -88,4 +88,37 @@ public sealed class AnimalRipeningTests
         Assert.True(farm.Click("CloseButton"));
         Assert.False(farm.Menu.ActiveSelf);
     }
+
+    [Fact]
+    public void The_shared_menu_buys_into_the_coop_opened_last()
+    {
+        using var farm = new AnimalFarm(AnimalKind.Coop, "two", null, null, ("gold", 1000));
+        var second = farm.Farm.Place<AnimalCoop>(AnimalKind.Coop.Template, "building_coop_5555", x: -4);
+        farm.Farm.Game.Step();
+        farm.Open();
+        farm.Click("CloseButton");
+        farm.Farm.Game.Step(1f);
+        farm.Farm.DoubleTap(new Vector3(-4, 1, 0));
+        Assert.Same(second, AnimalCoop.currentlySelectedCoop);
+        Assert.True(farm.Click(AnimalKind.Coop.Texts.BuyButton));
+        Assert.Empty(farm.Animals);
+        Assert.Equal("chicken_1", Assert.Single(second.localChickens).chickenID);
+        Assert.Equal(850, farm.Farm.Balance("gold"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0, "Ripe")]        // a day of no length: ripe on the next frame
+    [InlineData(100f, 45, "Feeding")]  // half a day of a bed's 100 s day is 50 s
+    [InlineData(100f, 55, "Ripe")]
+    public void The_growth_time_is_counted_in_days_of_the_first_bed(float dayLength, int fedSecondsAgo, string expected)
+    {
+        using var farm = new AnimalFarm(AnimalKind.Coop, "bed", null, null);
+        var bed = farm.World.CreateObject("plot_1000").AddComponent<Farm.Game.Fields.Plot>();
+        bed.oneNatureDayInGameSeconds = dayLength;
+        var fedAt = TimeText.From(farm.Farm.Now.AddSeconds(-fedSecondsAgo));
+        Parse(farm, "{\"chicken_1\":{\"state\":\"Feeding\",\"fedAtTime\":\"" + fedAt + "\"}}");
+        farm.Farm.Game.Step(0f);
+        farm.Farm.Game.Step(0f);
+        Assert.Equal(expected, Assert.Single(farm.Animals).State);
+    }
 }
