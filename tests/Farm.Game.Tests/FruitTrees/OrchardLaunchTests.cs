@@ -27,6 +27,9 @@ public class OrchardLaunchTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         {
             Assert.True(first.NameFarm("Сад"));
             first.Settle();
+            // The first forest is random: clear the cells this farm builds on.
+            foreach (var wild in first.World.FindAll<TreeGrowth>().Where(t => BuiltOn(t.Transform.Position)))
+                first.World.Destroy(wild.SceneObject);
             first.Levels.currentLevel = 5;
             first.PlaceBed(new Vector3(3, 0, 0)); // a bed sets the game day
             first.Tool.StartPlacementCustom((int)GridObjectType.FruitPlot);
@@ -59,4 +62,7 @@ public class OrchardLaunchTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         var stored = JsonDocument.Parse(db.Documents.Get(player, "fruit_trees_data/" + key)).RootElement;
         Assert.Equal("Fruiting", stored.GetProperty("currentState").GetString());
     }
+
+    private static bool BuiltOn(Vector3 at) =>
+        Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(-2, 0)) < 2f || Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(3, 0)) < 2f;
 }
