@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Farm.Engine.Scene;
 using Farm.Game.Common;
+using Farm.Game.Fields;
 
 namespace Farm.Game.Cloud;
 
@@ -67,12 +68,15 @@ public sealed partial class FirebaseManager
         return trimmed.Length == 0 || trimmed == "{}" || CloudNode.IsNullReply(trimmed);
     }
 
-    // The grass templates by kind index and the tuft's own component belong to the grass spawner. Until the
-    // spawner is part of the game there are no templates, so every stored tuft is skipped and stays stored.
-    private IReadOnlyList<Template?>? GrassTemplates() => null;
+    // The grass templates by kind index belong to the grass spawner; without it every stored tuft is
+    // skipped and stays stored.
+    private IReadOnlyList<Template?>? GrassTemplates() => GrassSpawner.InstanceFor(World)?.grassPrefabs;
 
-    // The spawner's tuft component takes its key and kind index here (added when the template lacks it).
+    // The tuft component takes its key and kind index here (added when the template lacks it).
     private static void MarkGrassTuft(SceneObject tuft, string key, int kind)
     {
+        var grass = tuft.GetComponent<GrassResource>() ?? tuft.AddComponent<GrassResource>();
+        grass.grassId = key;
+        grass.grassTypeIndex = kind;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Farm.Engine.Scene;
 using Farm.Engine.Web;
 using Farm.Game.Common;
+using Farm.Game.Fields;
 
 namespace Farm.Game.Cloud;
 
@@ -86,11 +87,9 @@ public sealed partial class FirebaseManager
         StartRoutine(PutWebRequest(PlayerDocumentUrl(PlayerTree.Resource(WorldCreatedKey)), "\"true\""));
     }
 
-    // The forest plants and saves a new player's first trees (when it is in the scene). The forest is not
-    // part of the game yet, so a new player starts on open land; the flag is written all the same.
-    private void PlantFirstForest()
-    {
-    }
+    // The forest plants and saves a new player's first trees; without it a new player starts on open land
+    // and the flag is written all the same.
+    private void PlantFirstForest() => ForestRegenerator.InstanceFor(World)?.GenerateInitialWildForestCustom();
 
     /// <summary>
     /// Beds ("plot_") and wild trees ("tree_") from the reply of "plots" or "trees". A bed takes the bed

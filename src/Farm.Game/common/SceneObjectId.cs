@@ -38,7 +38,11 @@ public static class SceneObjectId
     /// would make the new object's record overwrite the stored record of the object that holds it, so a taken
     /// number is drawn again; after a bounded number of draws the lowest free number is taken instead.
     /// </summary>
-    public static string NewUnused(string prefix, RandomSource random, World world)
+    public static string NewUnused(string prefix, RandomSource random, World world) =>
+        NewUnused(prefix, random, world, 1000, 9999);
+
+    /// <summary>As <see cref="NewUnused(string, RandomSource, World)"/>, the number drawn from <paramref name="min"/> to <paramref name="maxExclusive"/> − 1.</summary>
+    public static string NewUnused(string prefix, RandomSource random, World world, int min, int maxExclusive)
     {
         ArgumentNullException.ThrowIfNull(world);
         var taken = new HashSet<string>(StringComparer.Ordinal);
@@ -47,15 +51,15 @@ public static class SceneObjectId
                 taken.Add(FromName(obj.Name));
         for (var attempt = 0; attempt < FreshDraws; attempt++)
         {
-            var key = prefix + random.Range(1000, 9999);
+            var key = prefix + random.Range(min, maxExclusive);
             if (!taken.Contains(key))
                 return key;
         }
-        for (var number = 1000; number < 9999; number++)
+        for (var number = min; number < maxExclusive; number++)
             if (!taken.Contains(prefix + number))
                 return prefix + number;
         // Every number of the range is taken, which no farm comes near: the draw stands.
-        return prefix + random.Range(1000, 9999);
+        return prefix + random.Range(min, maxExclusive);
     }
 
     private const int FreshDraws = 64;

@@ -24,6 +24,13 @@ public static class TreeTimerText
             : Clock(whole);
     }
 
+    /// <summary>MM:SS with every whole minute counted in MM (two digits at least): the chop menu's first form of a wild tree.</summary>
+    public static string Minutes(double seconds)
+    {
+        var whole = WholeSeconds(seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
+    }
+
     private const double MaxSeconds = 1e12;
 
     private static long WholeSeconds(double seconds)

@@ -21,6 +21,7 @@ public static class FarmScene
         FieldsBuilder.Build,
         OrchardBuilder.Build,
         ConstructionBuilder.Build,
+        WildGrowthBuilder.Build,
         BuildingMenusBuilder.Build,
         ProductionBuilder.Build,
         AnimalMenusBuilder.Build,

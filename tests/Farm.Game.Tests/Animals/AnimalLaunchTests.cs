@@ -15,6 +15,8 @@ public class AnimalLaunchTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
     private FarmLaunch LaunchAt(string player, DateTime now)
     {
         db.ServerTime = now;
+        // On open land: the first forest, whose cells are random, is taken as planted and felled.
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
         return new FarmLaunch(player, now, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
     }
 

@@ -22,7 +22,7 @@ public sealed class BuildMenuTests(CloudDbFixture db) : IClassFixture<CloudDbFix
         {
             GameStatics.ResetAll();
             Player = db.NewPlayerId();
-            db.Documents.Put(Player, "resources", $"{{\"gold\":{gold},\"gems\":{gems},\"level\":{level},\"xp\":0,\"farmName\":\"Тест\",\"storage_limit\":30}}");
+            db.Documents.Put(Player, "resources", $"{{\"gold\":{gold},\"gems\":{gems},\"level\":{level},\"xp\":0,\"farmName\":\"Тест\",\"storage_limit\":30,\"worldCreated\":\"true\"}}");
             Game = new GameWorld(Player);
             // The cards' own texts, before any translation.
             World.Device.SetLanguage(Farm.Engine.Device.LanguageCode.Ukrainian);

@@ -14,6 +14,8 @@ public class BuildingSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
     private FarmLaunch Launch(string player)
     {
         db.ServerTime = Start;
+        // The farm's first forest was planted long ago (and felled): the land is open.
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
         return new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
     }
 

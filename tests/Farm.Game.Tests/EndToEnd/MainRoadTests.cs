@@ -14,6 +14,8 @@ public class MainRoadTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     private FarmLaunch LaunchAt(string player, DateTime now)
     {
         db.ServerTime = now;
+        // The road runs on open land: the first forest, whose cells are random, is taken as planted and felled.
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
         return new FarmLaunch(player, now, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
     }
 

@@ -76,10 +76,12 @@ public class NewPlayerTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         using var launch = Launch(player, proxy.BaseUrl).RunUntilLoaded();
 
         Assert.Equal((0, 0), (launch.Balance("gold"), launch.Balance("gems")));
-        // The energy load saves its record at every launch, and the order board stores a first list when it
-        // finds none; nothing else is written.
+        // The energy load saves its record at every launch, the order board stores a first list when it
+        // finds none, and the world load (which reads no storage limit) plants and stores the first forest;
+        // nothing else is written.
         Assert.DoesNotContain(CloudLaunch.Beyond(proxy), r => r.Method != "GET"
-            && !r.Path.EndsWith("/resources/energy.json", StringComparison.Ordinal) && !r.Path.EndsWith("/quests.json", StringComparison.Ordinal));
+            && !r.Path.EndsWith("/resources/energy.json", StringComparison.Ordinal) && !r.Path.EndsWith("/quests.json", StringComparison.Ordinal)
+            && !r.Path.Contains("/trees/", StringComparison.Ordinal) && !r.Path.EndsWith("/resources/worldCreated.json", StringComparison.Ordinal));
         Assert.Equal("null", db.Documents.Get(player, "resources/gold"));
         Assert.Equal("null", db.Documents.Get(player, "resources/storage_limit"));
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Farm.Engine.Audio;
 using Farm.Engine.Scene;
 using Farm.Game.Common;
+using Farm.Game.Fields;
 using Farm.Game.Presentation;
 using static Farm.Game.Scene.Templates.PlaceablePalette;
 
@@ -9,7 +11,8 @@ namespace Farm.Game.Scene.Templates;
 /// <summary>
 /// The seven wild trees, in the order of their kind index: oak, birch, pine, spruce, maple, linden and
 /// willow, each told apart by its outline and colour. At full size a tree stands about two and a half cells
-/// tall on one cell; its model keeps to the ground while it grows from a sapling.
+/// tall on one cell; its model keeps to the ground while it grows from a sapling. Each carries its growth
+/// component with the felling sound.
 /// </summary>
 public static class WildTreeTemplates
 {
@@ -29,6 +32,7 @@ public static class WildTreeTemplates
         var model = Shapes.Model(root);
         Shapes.Collider(root, GridObjectType.WildTreeFirst, height);
         model.AddComponent<GroundAnchor>().colliderHeight = height;
+        root.AddComponent<TreeGrowth>().chopTreeSound = root.World.Resources.Load<AudioClip>(WildSounds.ChopTreeName);
         return model;
     }
 

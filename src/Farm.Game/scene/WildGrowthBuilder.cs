@@ -1,0 +1,25 @@
+using Farm.Game.Fields;
+using Farm.Game.Scene.Templates;
+
+namespace Farm.Game.Scene;
+
+/// <summary>
+/// Wild growth: the sounds of felling and mowing, the grass tuft templates, the forest that plants young
+/// wild trees and the spawner that grows grass. The wild trees' own templates come with construction.
+/// </summary>
+public static class WildGrowthBuilder
+{
+    public const string ForestRegeneratorName = "ForestRegenerator";
+    public const string GrassSpawnerName = "GrassSpawner";
+
+    public static void Build(SceneContext context)
+    {
+        var world = context.World;
+        WildSounds.Register(world);
+        world.CreateObject(ForestRegeneratorName).AddComponent<ForestRegenerator>();
+        var spawner = world.CreateObject(GrassSpawnerName).AddComponent<GrassSpawner>();
+        foreach (var template in GrassTemplates.Create())
+            spawner.grassPrefabs.Add(context.Templates.Add(template));
+        spawner.gridSize = SceneDesign.CellSize;
+    }
+}
