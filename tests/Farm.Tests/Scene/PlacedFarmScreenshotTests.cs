@@ -44,11 +44,12 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
     public void Every_placed_template_shows_where_the_camera_sees_it()
     {
         var url = DatabaseUrl;
-        // A farm that has been played: named, well off and far along, so no first-time panel covers it.
+        // A farm that has been played: named, well off and far along, so no first-time panel covers it,
+        // its first forest long felled.
         using (var http = new HttpClient())
         {
             using var body = new StringContent(
-                "{\"gold\":25000,\"gems\":300,\"level\":30,\"xp\":0,\"storage_limit\":30,\"farmName\":\"Зелена долина\"}");
+                "{\"gold\":25000,\"gems\":300,\"level\":30,\"xp\":0,\"storage_limit\":30,\"farmName\":\"Зелена долина\",\"worldCreated\":\"true\"}");
             http.PutAsync(url + "/players/player_showcase/resources.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
         }
         using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7, Language = Farm.Engine.Device.LanguageCode.Ukrainian });
@@ -77,7 +78,11 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
         }
         // The wild trees are shown grown, as the forest's trees stand once they have had their time.
         foreach (var tree in placed.Where(p => p.Name.StartsWith(SceneObjectId.TreePrefix, StringComparison.Ordinal)))
+        {
+            if (tree.GetComponent<Farm.Game.Fields.TreeGrowth>() is { } growth)
+                growth.plantedTime = Farm.Game.Cloud.NetworkTimeManager.TrustedUtcNow(world).AddDays(-30);
             tree.Transform.LocalScale = Vector3.One;
+        }
         Run(world, 5);
 
         var farm = Shoot(window, world, "farm.png");

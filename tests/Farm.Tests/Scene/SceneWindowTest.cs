@@ -16,6 +16,18 @@ public abstract class SceneWindowTest : IAsyncLifetime
     /// <summary>The database's base address, no trailing slash.</summary>
     protected string DatabaseUrl => _database!.BaseAddress.ToString().TrimEnd('/');
 
+    /// <summary>
+    /// Marks the player's first forest as planted, so the game opens on open land where the test places
+    /// its own objects (a new farm otherwise opens in a forest of wild trees).
+    /// </summary>
+    protected void SeedOpenLand(string deviceId)
+    {
+        using var http = new HttpClient();
+        using var body = new StringContent("\"true\"", System.Text.Encoding.UTF8, "application/json");
+        http.PutAsync($"{DatabaseUrl}/players/player_{deviceId}/resources/worldCreated.json", body)
+            .GetAwaiter().GetResult().EnsureSuccessStatusCode();
+    }
+
     public async Task InitializeAsync() =>
         _database = await CloudDbServer.StartAsync(new CloudDbOptions { DataPath = Path.Combine(Folder, "cloud.db") });
 
