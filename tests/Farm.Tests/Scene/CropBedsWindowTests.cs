@@ -34,6 +34,7 @@ public sealed class CropBedsWindowTests : SceneWindowTest
         using var world = new World(new WorldOptions { DeviceId = "beds", Seed = 3 });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
+        OnOpenLand(world);
         Run(world, 150);
         NameTheFarm(world);
         ResourceManager.Instance!.AddResourceLocally(ResourceKeys.Gold, 10_000);

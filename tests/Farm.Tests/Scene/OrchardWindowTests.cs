@@ -31,6 +31,7 @@ public sealed class OrchardWindowTests : SceneWindowTest
         using var world = new World(new WorldOptions { DeviceId = "orchard", Seed = 5, Language = Farm.Engine.Device.LanguageCode.Ukrainian });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
+        OnOpenLand(world);
         Run(world, 150);
         NameTheFarm(world);
         LevelManager.Instance!.currentLevel = 30;

@@ -54,6 +54,7 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
         using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7, Language = Farm.Engine.Device.LanguageCode.Ukrainian });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
+        OnOpenLand(world);
         for (var frame = 0; frame < 3000 && world.Find("LoadingScreen") is not null; frame++)
             Run(world, 1);
         Assert.Null(world.Find("LoadingScreen"));
@@ -75,9 +76,10 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
             Assert.True(preview!.Name.StartsWith(GridObjectTypes.KeyPrefix(kind), StringComparison.Ordinal), $"kind {kind} was not built: {preview.Name}");
             placed.Add(preview);
         }
-        // The wild trees are shown grown, as the forest's trees stand once they have had their time.
+        // The wild trees are shown grown, as the forest's trees stand once they have had their time: planted
+        // long ago, they reach full size at their next growth step.
         foreach (var tree in placed.Where(p => p.Name.StartsWith(SceneObjectId.TreePrefix, StringComparison.Ordinal)))
-            tree.Transform.LocalScale = Vector3.One;
+            tree.GetComponent<Farm.Game.Fields.TreeGrowth>()!.plantedTime = DateTime.MinValue;
         Run(world, 5);
 
         var farm = Shoot(window, world, "farm.png");

@@ -16,6 +16,16 @@ public abstract class SceneWindowTest : IAsyncLifetime
     /// <summary>The database's base address, no trailing slash.</summary>
     protected string DatabaseUrl => _database!.BaseAddress.ToString().TrimEnd('/');
 
+    /// <summary>
+    /// Takes the forest out of a scene just built, before its first frame, so that a new player's farm opens
+    /// on open land: the first forest's trees stand on random cells, where the test means to place things.
+    /// </summary>
+    protected static void OnOpenLand(Farm.Engine.World world)
+    {
+        if (world.Find(Farm.Game.Scene.WildGrowthBuilder.ForestRegeneratorName) is { } forest)
+            world.Destroy(forest);
+    }
+
     public async Task InitializeAsync() =>
         _database = await CloudDbServer.StartAsync(new CloudDbOptions { DataPath = Path.Combine(Folder, "cloud.db") });
 
