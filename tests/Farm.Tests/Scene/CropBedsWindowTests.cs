@@ -31,10 +31,10 @@ public sealed class CropBedsWindowTests : SceneWindowTest
     public void Beds_are_sown_from_the_menu_read_as_ripe_from_afar_and_a_drag_harvests_the_ripe_row()
     {
         var url = DatabaseUrl;
+        SeedOpenLand("beds");
         using var world = new World(new WorldOptions { DeviceId = "beds", Seed = 3 });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
-        OnOpenLand(world);
         Run(world, 150);
         NameTheFarm(world);
         ResourceManager.Instance!.AddResourceLocally(ResourceKeys.Gold, 10_000);

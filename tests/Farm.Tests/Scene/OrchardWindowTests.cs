@@ -28,10 +28,10 @@ public sealed class OrchardWindowTests : SceneWindowTest
     public void A_ripe_apple_tree_shows_its_apples_under_the_chop_menu_until_harvested()
     {
         var url = DatabaseUrl;
+        SeedOpenLand("orchard");
         using var world = new World(new WorldOptions { DeviceId = "orchard", Seed = 5, Language = Farm.Engine.Device.LanguageCode.Ukrainian });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
-        OnOpenLand(world);
         Run(world, 150);
         NameTheFarm(world);
         LevelManager.Instance!.currentLevel = 30;

@@ -44,17 +44,17 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
     public void Every_placed_template_shows_where_the_camera_sees_it()
     {
         var url = DatabaseUrl;
-        // A farm that has been played: named, well off and far along, so no first-time panel covers it.
+        // A farm that has been played: named, well off and far along, so no first-time panel covers it,
+        // its first forest long felled.
         using (var http = new HttpClient())
         {
             using var body = new StringContent(
-                "{\"gold\":25000,\"gems\":300,\"level\":30,\"xp\":0,\"storage_limit\":30,\"farmName\":\"Зелена долина\"}");
+                "{\"gold\":25000,\"gems\":300,\"level\":30,\"xp\":0,\"storage_limit\":30,\"farmName\":\"Зелена долина\",\"worldCreated\":\"true\"}");
             http.PutAsync(url + "/players/player_showcase/resources.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
         }
         using var world = new World(new WorldOptions { DeviceId = "showcase", Seed = 7, Language = Farm.Engine.Device.LanguageCode.Ukrainian });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
-        OnOpenLand(world);
         for (var frame = 0; frame < 3000 && world.Find("LoadingScreen") is not null; frame++)
             Run(world, 1);
         Assert.Null(world.Find("LoadingScreen"));
@@ -76,10 +76,13 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
             Assert.True(preview!.Name.StartsWith(GridObjectTypes.KeyPrefix(kind), StringComparison.Ordinal), $"kind {kind} was not built: {preview.Name}");
             placed.Add(preview);
         }
-        // The wild trees are shown grown, as the forest's trees stand once they have had their time: planted
-        // long ago, they reach full size at their next growth step.
+        // The wild trees are shown grown, as the forest's trees stand once they have had their time.
         foreach (var tree in placed.Where(p => p.Name.StartsWith(SceneObjectId.TreePrefix, StringComparison.Ordinal)))
-            tree.GetComponent<Farm.Game.Fields.TreeGrowth>()!.plantedTime = DateTime.MinValue;
+        {
+            if (tree.GetComponent<Farm.Game.Fields.TreeGrowth>() is { } growth)
+                growth.plantedTime = Farm.Game.Cloud.NetworkTimeManager.TrustedUtcNow(world).AddDays(-30);
+            tree.Transform.LocalScale = Vector3.One;
+        }
         Run(world, 5);
 
         var farm = Shoot(window, world, "farm.png");

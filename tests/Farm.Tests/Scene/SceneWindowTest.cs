@@ -17,13 +17,15 @@ public abstract class SceneWindowTest : IAsyncLifetime
     protected string DatabaseUrl => _database!.BaseAddress.ToString().TrimEnd('/');
 
     /// <summary>
-    /// Takes the forest out of a scene just built, before its first frame, so that a new player's farm opens
-    /// on open land: the first forest's trees stand on random cells, where the test means to place things.
+    /// Marks the player's first forest as planted, so the game opens on open land where the test places
+    /// its own objects (a new farm otherwise opens in a forest of wild trees).
     /// </summary>
-    protected static void OnOpenLand(Farm.Engine.World world)
+    protected void SeedOpenLand(string deviceId)
     {
-        if (world.Find(Farm.Game.Scene.WildGrowthBuilder.ForestRegeneratorName) is { } forest)
-            world.Destroy(forest);
+        using var http = new HttpClient();
+        using var body = new StringContent("\"true\"", System.Text.Encoding.UTF8, "application/json");
+        http.PutAsync($"{DatabaseUrl}/players/player_{deviceId}/resources/worldCreated.json", body)
+            .GetAwaiter().GetResult().EnsureSuccessStatusCode();
     }
 
     public async Task InitializeAsync() =>
