@@ -37,9 +37,30 @@ public static class BuildCardTemplate
         image.RaycastTarget = false;
 
         Text<Label>(card, BuildMenuGenerator.NameLabel, "", 28, TopCentre, new Vector2(0, -136), new Vector2(244, 38), HorizontalAlignment.Center, bold: true);
-        var info = Text<Label>(card, BuildMenuGenerator.InfoLabel, "", 18, TopCentre, new Vector2(0, -176), new Vector2(240, 74), HorizontalAlignment.Center);
+        var info = Text<Label>(card, BuildMenuGenerator.InfoLabel, "", 22, TopCentre, new Vector2(0, -176), new Vector2(240, 74), HorizontalAlignment.Center);
         info.ShrinkToFit = true;
-        Text<Label>(card, BuildMenuGenerator.LockLabel, "", 21, TopCentre, new Vector2(0, -252), new Vector2(244, 30), HorizontalAlignment.Center, bold: true);
+        LockLine(card);
         Text<Label>(card, BuildMenuGenerator.PriceLabel, "", 27, BottomCentre, new Vector2(0, 8), new Vector2(244, 38), HorizontalAlignment.Center, bold: true);
+    }
+
+    /// <summary>
+    /// The count or lock line on a dark rounded backing drawn first on the same object, so its red, yellow or
+    /// green reads on every face the card takes; it hides with the line when the menu switches it off.
+    /// </summary>
+    private static void LockLine(SceneObject card)
+    {
+        var layout = UiKit.Element(card, BuildMenuGenerator.LockLabel).SetFixed(TopCentre, new Vector2(0, -252), new Vector2(232, 30));
+        var backing = layout.SceneObject.AddComponent<Farm.Engine.UI.Panel>();
+        backing.Color = new Farm.Engine.Color(0.08f, 0.08f, 0.07f, 0.55f);
+        backing.CornerRadius = 15;
+        backing.RaycastTarget = false;
+        var label = layout.SceneObject.AddComponent<Label>();
+        label.FontSize = 21;
+        label.Bold = true;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
+        label.VerticalAlignment = VerticalAlignment.Middle;
+        label.Color = SceneDesign.TextLight;
+        label.RaycastTarget = false;
+        label.ShrinkToFit = true;
     }
 }
