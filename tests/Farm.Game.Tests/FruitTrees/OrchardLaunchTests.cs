@@ -24,6 +24,8 @@ public class OrchardLaunchTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
     public void A_tree_planted_on_a_placed_plot_is_back_after_a_relaunch_and_grew_while_the_game_was_closed()
     {
         var player = db.NewPlayerId();
+        // Open land: a new farm's first forest would stand where the test places its plot.
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
         string key;
         using (var first = Launch(player, Start))
         {
