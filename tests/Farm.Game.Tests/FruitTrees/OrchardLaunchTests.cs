@@ -15,6 +15,8 @@ public class OrchardLaunchTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
     private FarmLaunch Launch(string player, DateTime now)
     {
         db.ServerTime = now;
+        // On open land: the first forest, whose cells are random, is taken as planted and felled.
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
         return new FarmLaunch(player, now, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
     }
 

@@ -25,6 +25,26 @@ public class WildLaunchTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         Assert.Equal("\"true\"", db.Documents.Get(player, "resources/worldCreated"));
         Assert.Equal(3, launch.World.Find(WildGrowthBuilder.GrassSpawnerName)!.GetComponent<GrassSpawner>()!.grassPrefabs.Count);
 
+        // Grown within the minute (no bed sets the game day, so it is 1 s); a double tap on the trunk of the
+        // tree nearest the middle of the land opens the shared menu for it, and felling pays for a grown tree.
+        Assert.True(launch.NameFarm("Лісова"));
+        launch.Run(15);
+        Assert.All(trees, t => Assert.Equal(WildTreeState.Grown, t.currentState));
+        var nearest = trees.OrderBy(t => t.Transform.Position.Length()).First();
+        var trunk = nearest.Transform.Position + new System.Numerics.Vector3(0, 0.1f, 0);
+        launch.Tap(trunk);
+        launch.Tap(trunk);
+        // The tap meets the first trunk or crown on its ray, which may be a tree in front of the one aimed at.
+        var tapped = Assert.IsType<TreeGrowth>(TreeGrowth.currentlySelectedTree);
+        var menu = launch.Scene.Canvas.FindChild("ChopMenu")!;
+        Assert.True(menu.ActiveSelf);
+        var energy = launch.Ledger.currentEnergy;
+        Assert.True(launch.Ui.Click(ChopMenuPanel.Buttons(menu).Chop!));
+        launch.Settle();
+        Assert.Equal((energy - 10, 10), (launch.Ledger.currentEnergy, launch.Balance("wood")));
+        Assert.True(tapped.SceneObject.IsDestroyed);
+        Assert.Equal("null", db.Documents.Get(player, "trees/" + tapped.treeId));
+
         // One check a minute; a check whose cell holds a tree grows nothing.
         for (var minute = 0; minute < 20 && launch.World.FindAll<GrassResource>().Count == 0; minute++)
             launch.Run(60);

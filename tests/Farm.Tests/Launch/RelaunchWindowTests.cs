@@ -32,6 +32,9 @@ public sealed class RelaunchWindowTests(ITestOutputHelper output) : IDisposable
         {
             ["resources/farmName"] = "\"Ранок\"",
             ["resources/storage_limit"] = "30",
+            // The first forest the first launch planted is felled, so that no tree stands before the bed.
+            ["trees"] = "null",
+            ["resources/worldCreated"] = "\"true\"",
             ["plots/plot_4321"] = "{\"currentState\":\"Empty\",\"cropType\":\"none\",\"plantedAt\":\"2026-12-26T08:00:00.0000000Z\"," +
                                   $"\"posX\":{BedAt.X},\"posY\":{BedAt.Y},\"posZ\":{BedAt.Z}}}",
         });

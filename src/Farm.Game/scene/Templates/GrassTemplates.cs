@@ -43,24 +43,26 @@ public static class GrassTemplates
     /// <summary>Blades in a loose ring and a centre clump; the same pattern for every tuft, told apart by height and colour.</summary>
     private static void Blades(SceneObject model, float height, int count, float spread)
     {
+        // A low mound under the blades, so that a tuft reads as one clump from the camera's height.
+        Shapes.Ball(model, new Vector3(0, 0.03f, 0), new Vector3(spread * 2.1f, 0.14f, spread * 2.1f), BladeDark);
         for (var i = 0; i < count; i++)
         {
             var angle = i * 2.39996f; // the golden angle spreads the blades evenly without a visible ring
             var reach = spread * MathF.Sqrt((i + 0.5f) / count);
             var colour = (i % 3) switch { 0 => Blade, 1 => BladeLight, _ => BladeDark };
             var tall = height * (0.7f + 0.3f * ((i * 7) % 5) / 4f);
-            Shapes.Spire(model, MathF.Cos(angle) * reach, 0, MathF.Sin(angle) * reach, 0.12f, tall, colour);
+            Shapes.Spire(model, MathF.Cos(angle) * reach, 0, MathF.Sin(angle) * reach, 0.17f, tall, colour);
         }
     }
 
-    public static void Short(SceneObject root) => Blades(Tuft(root, 0.3f), 0.3f, 14, 0.38f);
+    public static void Short(SceneObject root) => Blades(Tuft(root, 0.3f), 0.32f, 18, 0.36f);
 
-    public static void Tall(SceneObject root) => Blades(Tuft(root, 0.55f), 0.55f, 16, 0.36f);
+    public static void Tall(SceneObject root) => Blades(Tuft(root, 0.55f), 0.55f, 20, 0.34f);
 
     public static void Flowers(SceneObject root)
     {
         var model = Tuft(root, 0.4f);
-        Blades(model, 0.35f, 12, 0.38f);
+        Blades(model, 0.35f, 16, 0.36f);
         ReadOnlySpan<Vector3> blossoms = [new(0.18f, 0.42f, 0.1f), new(-0.2f, 0.38f, -0.12f), new(0.02f, 0.46f, -0.22f)];
         for (var i = 0; i < blossoms.Length; i++)
             Shapes.Ball(model, blossoms[i], new Vector3(0.11f, 0.06f, 0.11f), i == 1 ? PetalWhite : Petal);
