@@ -118,8 +118,7 @@ internal sealed class BuildingWorld : IDisposable
     /// <summary>Frames of no game time until no request is in flight.</summary>
     public void Settle()
     {
-        var quiet = 0;
-        Game.RunUntil(() => (quiet = World.Web.InFlight == 0 ? quiet + 1 : 0) >= 3, maxFrames: 3000, frameSeconds: 0f, what: "the writes to end");
+        Game.RunUntilQuiet(3, what: "the writes to end");
     }
 
     public int Gems => Ledger.GetResourceBalanceCustom("gems");

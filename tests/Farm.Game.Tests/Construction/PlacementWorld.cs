@@ -140,8 +140,7 @@ internal sealed class PlacementWorld : IDisposable
     /// <summary>Runs frames until no request is in flight.</summary>
     public void Settle()
     {
-        var quiet = 0;
-        Game.RunUntil(() => (quiet = World.Web.InFlight == 0 ? quiet + 1 : 0) >= 5, maxFrames: 3000, frameSeconds: 0f, what: "the writes to end");
+        Game.RunUntilQuiet(5, what: "the writes to end");
     }
 
     public void Dispose() => Game.Dispose();

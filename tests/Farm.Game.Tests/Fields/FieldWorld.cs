@@ -117,8 +117,7 @@ internal sealed class FieldWorld : IDisposable
     /// <summary>Runs frames until no request is in flight or waiting behind another.</summary>
     public void Settle()
     {
-        var quiet = 0;
-        Game.RunUntil(() => (quiet = World.Web.InFlight == 0 ? quiet + 1 : 0) >= 5, maxFrames: 3000, frameSeconds: 0f, what: "the writes to end");
+        Game.RunUntilQuiet(5, what: "the writes to end");
     }
 
     /// <summary>The screen point of a world position, for pointer gestures.</summary>

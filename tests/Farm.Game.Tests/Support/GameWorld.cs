@@ -86,6 +86,17 @@ public sealed class GameWorld : IDisposable
                 + string.Join("\n  ", World.Log.Snapshot().TakeLast(20).Select(e => $"{e.Level}: {e.Message}")));
     }
 
+    /// <summary>
+    /// Steps frames until no request has been in flight for <paramref name="quietFrames"/> frames running, so
+    /// that replies and the writes they start (a queued write leaves the frame after the one before it ends)
+    /// have all ended. Game time stands still unless <paramref name="frameSeconds"/> says otherwise.
+    /// </summary>
+    public void RunUntilQuiet(int quietFrames = 5, int maxFrames = 3000, float frameSeconds = 0f, string what = "the requests to end")
+    {
+        var quiet = 0;
+        RunUntil(() => (quiet = World.Web.InFlight == 0 ? quiet + 1 : 0) >= quietFrames, maxFrames, frameSeconds, what);
+    }
+
     /// <summary>The messages of the log, of one level when given.</summary>
     public IReadOnlyList<string> LogLines(LogLevel? level = null) =>
         [.. World.Log.Snapshot().Where(e => level is null || e.Level == level).Select(e => e.Message)];

@@ -155,8 +155,7 @@ internal sealed class WildWorld : IDisposable
     /// <summary>Runs frames, with real game time standing still, until no request is in flight.</summary>
     public void Settle()
     {
-        var quiet = 0;
-        Game.RunUntil(() => (quiet = World.Web.InFlight == 0 ? quiet + 1 : 0) >= 5, maxFrames: 3000, frameSeconds: 0f, what: "the requests to end");
+        Game.RunUntilQuiet(5, what: "the requests to end");
     }
 
     /// <summary>Runs <paramref name="seconds"/> of game time in frames of one second.</summary>
