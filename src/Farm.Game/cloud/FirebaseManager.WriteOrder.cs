@@ -38,7 +38,8 @@ public sealed partial class FirebaseManager
         }
         if (!_writeLines.TryGetValue(request.Url, out var line))
             _writeLines[request.Url] = line = new DocumentWriteLine();
-        if (line.Current is null || line.Current.IsDone)
+        // Writes already queued go first, even when the one under way has just ended.
+        if (line.Waiting.Count == 0 && (line.Current is null || line.Current.IsDone))
         {
             line.Current = request.Send();
             return request;
