@@ -87,25 +87,14 @@ public partial class FruitTreeGrowth
 
     /// <summary>
     /// Writes the tree's record as it stands now, not awaiting the answer; nothing without a cloud store.
-    /// The writes of one plot leave one after another, so the last change is the one that stays stored.
+    /// The cloud store sends writes of one document in the order they were made, so the last change stays.
     /// </summary>
     public void SaveFruitTreeStateToFirebase()
     {
         if (Cloud is not { } cloud)
             return;
         var json = new FruitTreeRecord(buildingType, currentState, plantedAtTime, fruitStageStartedAt).ToJson();
-        _lastSave = StartRoutine(WriteAfter(_lastSave, cloud, json));
-    }
-
-    // The plot's previous record write, while it may still be on its way.
-    private Routine? _lastSave;
-
-    private IEnumerator WriteAfter(Routine? previous, FirebaseManager cloud, string json)
-    {
-        if (previous is { IsRunning: true })
-            yield return previous;
-        if (cloud.IsAlive())
-            yield return cloud.PutWebRequest(RecordUrl(cloud), json);
+        StartRoutine(cloud.PutWebRequest(RecordUrl(cloud), json));
     }
 
     /// <summary>

@@ -66,47 +66,16 @@ public abstract class ProductionBuilding : FarmBuilding
         return CloudNode.Missing;
     }
 
-    private Routine? recordWrite;
-    private string? nextRecord;
-
     /// <summary>
-    /// PUTs the record, without waiting, on this building's object; only once it has been read. Writes of
-    /// the record go one at a time, and one made while another is on its way is sent when that one has
-    /// ended (only the latest of those waiting), so the stored record is always the newest state rather
-    /// than whichever request happened to arrive last.
+    /// PUTs the record, without waiting, on this building's object; only once it has been read. The cloud
+    /// store sends writes of one document in the order they were made, so the stored record is always the
+    /// newest state rather than whichever request happened to arrive last.
     /// </summary>
     protected void PutRecord(string id, string json)
     {
         if (!recordRead || Cloud is not { } cloud || !IsPlainKey(id))
             return;
-        if (recordWrite is { IsRunning: true })
-        {
-            nextRecord = json;
-            return;
-        }
-        recordWrite = StartRoutine(WriteRecords(cloud, RecordUrl(id), json));
-    }
-
-    private IEnumerator WriteRecords(FirebaseManager cloud, string url, string json)
-    {
-        while (true)
-        {
-            var put = cloud.PutWebRequest(url, json);
-            try
-            {
-                // Stepped here rather than nested, so the request leaves inside the call that starts it.
-                while (put.MoveNext())
-                    yield return put.Current;
-            }
-            finally
-            {
-                (put as IDisposable)?.Dispose();
-            }
-            if (nextRecord is null)
-                yield break;
-            json = nextRecord;
-            nextRecord = null;
-        }
+        StartRoutine(cloud.PutWebRequest(RecordUrl(id), json));
     }
 
     /// <summary>
