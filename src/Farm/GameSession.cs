@@ -4,6 +4,7 @@ using Farm.Engine;
 using Farm.Engine.Device;
 using Farm.Engine.Raylib;
 using Farm.Game;
+using Farm.Game.Presentation;
 using Farm.Game.Scene;
 using Farm.Settings;
 
@@ -145,7 +146,8 @@ internal static class GameSession
             frame++;
             var last = settings.Frames is { } n && frame >= n;
             window.Draw(world, last ? settings.ScreenshotPath : null);
-            if (last || window.QuitRequested)
+            // Escape leaves what the game has under way (a placement) before it ends the game.
+            if (last || (window.QuitRequested && !EscapeKey.Consume(world)))
                 break;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine.Components;
 using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
 
 namespace Farm.Engine.Physics;
 
@@ -32,6 +33,16 @@ public sealed class BoxCollider : Component, IRegistered
         get => _center;
         set { _center = value; _cacheValid = false; }
     }
+
+    /// <summary>
+    /// The object whose scripts hear this collider's pointer events; unset (or removed), the collider's own
+    /// object. A part of a model can so carry a tap box of its own, shown, moved and scaled with the part,
+    /// while its taps go to the component on the object's root.
+    /// </summary>
+    public SceneObject? PointerTarget { get; set; }
+
+    /// <summary>The object that gets this collider's pointer events.</summary>
+    public SceneObject PointerReceiver => PointerTarget is { IsDestroyed: false } target ? target : SceneObject;
 
     /// <summary>The box in world space as it stands now.</summary>
     public OrientedBox WorldBox => CurrentBox();

@@ -111,6 +111,22 @@ internal sealed class FarmLaunch : IDisposable
         Game.Step(FrameSeconds);
     }
 
+    /// <summary>The finger on a point of the world for one frame: held there (a press, or a drag's move), or lifted there.</summary>
+    public void Pointer(Vector3 world, bool held)
+    {
+        World.Input.SetMouse(ScreenOf(world), leftHeld: held);
+        Game.Step(FrameSeconds);
+    }
+
+    /// <summary>Opens the shop with the HUD's button and taps the card of the kind: the placement tool then waits for the first tap.</summary>
+    public void ChooseInShop(string cropID)
+    {
+        if (!Ui.Click(HudBuilder.ShopButtonName))
+            throw new InvalidOperationException("The shop button took no click.");
+        if (!Ui.Click(BuildMenuGenerator.CardNamePrefix + cropID))
+            throw new InvalidOperationException($"The card of {cropID} took no click.");
+    }
+
     /// <summary>Places a bed with the placement tool at a ground point: the first tap, then the preview held there and let go.</summary>
     public Plot PlaceBed(Vector3 at)
     {
