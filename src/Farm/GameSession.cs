@@ -22,7 +22,7 @@ internal static class GameSession
     public static int Run(LaunchSettings settings)
     {
         // Checked before the world exists, so that a refused launch opens nothing and writes nothing.
-        if (settings.DatabaseUrl is { } explicitDatabase && !Reachable("--database", explicitDatabase, settings.DatabaseSecret))
+        if (settings.DatabaseUrl is { } explicitDatabase && !LetsIn("--database", explicitDatabase, settings.DatabaseSecret))
             return Program.SettingsExitCode;
         using var quit = new QuitSignal();
         var world = new World(WorldOptions.ForDesktop() with
@@ -118,7 +118,7 @@ internal static class GameSession
     }
 
     /// <summary>A database that answers and lets this game in with the secret it was given (or none).</summary>
-    private static bool Reachable(string option, Uri database, SecretText? secret)
+    private static bool LetsIn(string option, Uri database, SecretText? secret)
     {
         if (!Reachable(option, database))
             return false;
