@@ -48,6 +48,7 @@ public sealed class DesktopWindow : IDisposable
         if (options.Fullscreen)
             Rl.ToggleBorderlessWindowed();
         Rl.SetTargetFPS(options.TargetFps);
+        _input.Attach();
         if (options.Audio)
         {
             AlsaQuiet.Install();
@@ -146,6 +147,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _input.Detach();
         _sprites?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
