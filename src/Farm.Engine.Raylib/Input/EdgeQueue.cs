@@ -7,8 +7,9 @@ namespace Farm.Engine.Raylib.Input;
 /// reported them, handed out frame by frame so that none is lost: a frame takes edges in order until one
 /// would change a control already changed in that frame, so a press and release between two frames
 /// become a press in one frame and a release in the next. The pointer is played back with them: a frame
-/// that takes an edge stands where that edge happened, and movement after it waits for the next frame,
-/// so a click is released where it was pressed. No window calls: tested headless.
+/// that takes an edge stands where that edge happened and movement after it waits for the next frame (a
+/// click is released where it was pressed), and a frame that takes movement leaves the next edge to the
+/// frame after (a drag moves with the button held before it is let go). No window calls: tested headless.
 /// </summary>
 internal sealed class EdgeQueue
 {
@@ -55,21 +56,25 @@ internal sealed class EdgeQueue
         Span<bool> changed = stackalloc bool[4];
         var position = _position;
         var tookEdge = false;
+        var tookMove = false;
         for (; _head < _pending.Count; _head++)
         {
             var entry = _pending[_head];
             if (entry.Control is { } control)
             {
-                if (changed[(int)control] && !flood)
+                // A move taken first is seen with the controls as they were (a drag's last stretch before its release).
+                if ((changed[(int)control] || tookMove) && !flood)
                     break;
                 changed[(int)control] = true;
                 _held[(int)control] = entry.Down;
                 tookEdge = true;
                 _edges--;
             }
-            else if (tookEdge && !flood)
+            else
             {
-                break;
+                if (tookEdge && !flood)
+                    break;
+                tookMove = true;
             }
             position = entry.Position;
         }

@@ -30,12 +30,14 @@ internal sealed class RaylibInput : IWindowEventSink
         (KeyboardKey.End, InputKey.End),
     ];
 
-    private readonly MouseGestures _gestures = new();
+    private readonly MouseGestures _gestures;
     private readonly EdgeQueue _edges = new();
     private readonly List<InputKey> _keys = [];
     private readonly StringBuilder _typed = new();
     private bool _hooked;
     private string? _unhookedReason;
+
+    public RaylibInput(MouseCamera camera) => _gestures = new MouseGestures(camera);
 
     /// <summary>Whether Escape was pressed this frame (the executable quits on it when no field is focused).</summary>
     public bool EscapePressed { get; private set; }
@@ -65,8 +67,8 @@ internal sealed class RaylibInput : IWindowEventSink
         world.Ui.HitTest(pointer).Object is not null
         || world.Ui.HitTest(pointer - new Vector2(MouseGestures.PairHalfSpread, 0)).Object is not null;
 
-    /// <summary>Reports this frame's input; call before the world's step.</summary>
-    public void Report(World world, int screenHeight, bool typingIntoField)
+    /// <summary>Reports this frame's input; call before the world's step, which will be given <paramref name="frameSeconds"/>.</summary>
+    public void Report(World world, int screenHeight, bool typingIntoField, float frameSeconds)
     {
         if (_unhookedReason is { } reason)
         {
@@ -95,8 +97,11 @@ internal sealed class RaylibInput : IWindowEventSink
             // R types an "r" into a focused field instead of turning the camera.
             !typingIntoField && controls.ThirdFingerKey,
             wheel,
-            wheel != 0 && OverInterface(world, new Vector2(mouse.X, screenHeight - mouse.Y)));
-        input.SetTouches(_gestures.Update(frame));
+            wheel != 0 && OverInterface(world, new Vector2(mouse.X, screenHeight - mouse.Y)),
+            // As the camera's rule will see them in the step.
+            frameSeconds * world.Time.TimeScale * 60f,
+            world.Device.Dpi > 0 ? 96f / world.Device.Dpi : 1f);
+        input.SetTouches(_gestures.Update(frame, world.Rendering.MainCamera));
         input.SetMouse(new Vector2(mouse.X, screenHeight - mouse.Y), frame.Left, wheel);
 
         _typed.Clear();

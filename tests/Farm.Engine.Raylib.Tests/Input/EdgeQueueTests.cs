@@ -24,6 +24,8 @@ public class EdgeQueueTests
     [InlineData("move:100,50 L+ L- move:300,200 |", "L@100,50 .@100,50 .@300,200")]
     // A move after the press waits for the frame after the press.
     [InlineData("move:100,50 L+ move:300,200 |", "L@100,50 L@300,200")]
+    // A whole drag between two frames: pressed, moved with the button held, then let go.
+    [InlineData("move:100,50 R+ move:200,100 move:300,200 R- |", "R@100,50 R@300,200 .@300,200")]
     // A key tap then a middle click: the order holds across controls.
     [InlineData("K+ K- M+ M- |", "K@0,0 M@0,0 .@0,0")]
     // A held button across frames changes nothing until it is let go.
