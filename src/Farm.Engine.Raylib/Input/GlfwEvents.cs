@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Farm.Engine.Raylib.Input;
 
 /// <summary>
-/// Hears every mouse button, key and pointer event of raylib's window, however short, by chaining our
+/// Hears every mouse button, key, pointer and wheel event of raylib's window, however short, by chaining our
 /// own GLFW callbacks in front of raylib's (which still run, so raylib's own state stays right). Raylib
 /// reads its input once a frame, and a press and release between two frames never reach it as state.
 /// The GLFW inside raylib's library exports nothing, so its functions are found through the library's
@@ -18,6 +18,7 @@ internal static unsafe class GlfwEvents
     [
         "InitWindow", "PollInputEvents",
         "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCursorPosCallback",
+        "glfwSetScrollCallback",
     ];
 
     private static IWindowEventSink? _sink;
@@ -25,9 +26,11 @@ internal static unsafe class GlfwEvents
     private static delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>> _setButton;
     private static delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, int, void>, delegate* unmanaged<nint, int, int, int, int, void>> _setKey;
     private static delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>> _setCursor;
+    private static delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>> _setScroll;
     private static delegate* unmanaged<nint, int, int, int, void> _raylibButton;
     private static delegate* unmanaged<nint, int, int, int, int, void> _raylibKey;
     private static delegate* unmanaged<nint, double, double, void> _raylibCursor;
+    private static delegate* unmanaged<nint, double, double, void> _raylibScroll;
 
     /// <summary>A failure inside a callback, kept to be logged on the main loop (a callback must not throw).</summary>
     public static string? LastFailure { get; set; }
@@ -54,6 +57,7 @@ internal static unsafe class GlfwEvents
         _setButton = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)functions["glfwSetMouseButtonCallback"];
         _setKey = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, int, void>, delegate* unmanaged<nint, int, int, int, int, void>>)functions["glfwSetKeyCallback"];
         _setCursor = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)functions["glfwSetCursorPosCallback"];
+        _setScroll = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)functions["glfwSetScrollCallback"];
         _window = currentContext();
         if (_window == 0)
         {
@@ -64,6 +68,7 @@ internal static unsafe class GlfwEvents
         _raylibButton = _setButton(_window, &OnMouseButton);
         _raylibKey = _setKey(_window, &OnKey);
         _raylibCursor = _setCursor(_window, &OnCursor);
+        _raylibScroll = _setScroll(_window, &OnScroll);
         reason = "";
         return true;
     }
@@ -76,6 +81,7 @@ internal static unsafe class GlfwEvents
         _setButton(_window, _raylibButton);
         _setKey(_window, _raylibKey);
         _setCursor(_window, _raylibCursor);
+        _setScroll(_window, _raylibScroll);
         _sink = null;
         _window = 0;
     }
@@ -181,6 +187,21 @@ internal static unsafe class GlfwEvents
         try
         {
             _sink?.CursorMoved(x, y);
+        }
+        catch (Exception e)
+        {
+            LastFailure = e.ToString();
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnScroll(nint window, double x, double y)
+    {
+        if (_raylibScroll != null)
+            _raylibScroll(window, x, y);
+        try
+        {
+            _sink?.Scrolled(y);
         }
         catch (Exception e)
         {

@@ -10,4 +10,7 @@ internal interface IWindowEventSink
 
     /// <summary>The pointer moved to window pixels, origin top left.</summary>
     void CursorMoved(double x, double y);
+
+    /// <summary>The wheel turned by notches (positive away from the user).</summary>
+    void Scrolled(double notches);
 }

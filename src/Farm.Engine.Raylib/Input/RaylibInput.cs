@@ -35,6 +35,7 @@ internal sealed class RaylibInput : IWindowEventSink
     private readonly List<InputKey> _keys = [];
     private readonly StringBuilder _typed = new();
     private bool _hooked;
+    private float _wheel;
     private string? _unhookedReason;
 
     public RaylibInput(MouseCamera camera) => _gestures = new MouseGestures(camera);
@@ -87,7 +88,9 @@ internal sealed class RaylibInput : IWindowEventSink
         input.TouchscreenPresent = true;
         var controls = _edges.NextFrame();
         var mouse = controls.Position;
-        var wheel = Rl.GetMouseWheelMove();
+        // Raylib keeps only the last wheel event of a frame; the window's events give every notch.
+        var wheel = _hooked ? _wheel : Rl.GetMouseWheelMove();
+        _wheel = 0;
         var frame = new MouseFrame(
             mouse,
             screenHeight,
@@ -168,4 +171,6 @@ internal sealed class RaylibInput : IWindowEventSink
     }
 
     void IWindowEventSink.CursorMoved(double x, double y) => _edges.Move(new Vector2((float)x, (float)y));
+
+    void IWindowEventSink.Scrolled(double notches) => _wheel += (float)notches;
 }
