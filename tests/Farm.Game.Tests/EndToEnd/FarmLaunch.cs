@@ -38,6 +38,23 @@ internal sealed class FarmLaunch : IDisposable
         Ui = new UiTestDriver(World) { FrameSeconds = FrameSeconds };
     }
 
+    /// <summary>
+    /// A launch at a moment both the device and the world-time endpoint agree on, on open land (the first
+    /// forest, whose cells are random, taken as planted and felled), run until loaded. With a farm name the
+    /// farm is an old one: named, with its storage, and no first-time panel.
+    /// </summary>
+    public static FarmLaunch OnOpenLand(CloudDbFixture db, string player, DateTime now, string? farmName = null)
+    {
+        db.ServerTime = now;
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
+        if (farmName is not null)
+        {
+            db.Documents.Put(player, "resources/storage_limit", "30");
+            db.Documents.Put(player, "resources/farmName", "\"" + farmName + "\"");
+        }
+        return new FarmLaunch(player, now, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+    }
+
     public GameWorld Game { get; }
 
     public World World => Game.World;

@@ -14,12 +14,7 @@ public class LandExpansionSceneTests(CloudDbFixture db) : IClassFixture<CloudDbF
 {
     private static readonly DateTime Start = new(2026, 12, 26, 8, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>A farm of some standing on open land: named, with gold for a house and a barn.</summary>
-    private FarmLaunch Launch(string player)
-    {
-        db.ServerTime = Start;
-        return new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
-    }
+    private FarmLaunch Launch(string player) => FarmLaunch.OnOpenLand(db, player, Start, farmName: "Поле");
 
     /// <summary>The lawn covers the cells −r..r exactly, and every fence post stands on the ring just outside it.</summary>
     private static void AssertLand(FarmLaunch launch, int radius)
@@ -58,9 +53,7 @@ public class LandExpansionSceneTests(CloudDbFixture db) : IClassFixture<CloudDbF
     public void An_expansion_moves_the_fence_out_at_once_and_at_the_next_launch_and_the_new_ring_takes_a_bed_and_a_barn()
     {
         var player = db.NewPlayerId();
-        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
-        db.Documents.Put(player, "resources/storage_limit", "30");
-        db.Documents.Put(player, "resources/farmName", "\"Поле\"");
+        // Gold for a house and a barn.
         db.Documents.Put(player, "resources/gold", "5000");
         db.Documents.Put(player, "resources/gems", "100");
 

@@ -21,9 +21,7 @@ public class PlacementSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
     /// <summary>A named new farm on open land (its first forest taken as planted and felled).</summary>
     private FarmLaunch NewFarm(string player)
     {
-        db.ServerTime = Start;
-        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
-        var launch = new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        var launch = FarmLaunch.OnOpenLand(db, player, Start);
         Assert.True(launch.NameFarm("Поле"));
         launch.Settle();
         return launch;

@@ -24,13 +24,9 @@ public class TapSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     private FarmLaunch Farm(params (string Path, string Json)[] documents)
     {
         var player = db.NewPlayerId();
-        db.ServerTime = Start;
-        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
-        db.Documents.Put(player, "resources/storage_limit", "30");
-        db.Documents.Put(player, "resources/farmName", "\"Сад\"");
         foreach (var (path, json) in documents)
             db.Documents.Put(player, path, json);
-        return new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        return FarmLaunch.OnOpenLand(db, player, Start, farmName: "Сад");
     }
 
     private static (string, string) RipeBed(string key, float z, string crop) =>
