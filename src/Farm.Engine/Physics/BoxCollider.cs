@@ -68,9 +68,19 @@ public sealed class BoxCollider : Component, IRegistered
         return ref _worldBox;
     }
 
+    /// <summary>Where the collider stands in the physics' list of solid ones; −1 while it is not solid.</summary>
+    internal int SolidIndex { get; set; } = -1;
+
     protected internal override void OnEnterScene() => World.Physics.Register(this);
 
     protected internal override void OnLeaveScene() => World.Physics.Unregister(this);
+
+    // A collider switched off leaves the queries' list, so hidden models' boxes cost them nothing.
+    internal override void OnActiveInHierarchyChanged()
+    {
+        if (InScene)
+            World.Physics.RefreshSolid(this);
+    }
 
     // The matrix rows are the world images of the local axes, scale included, so a box under rotated
     // and scaled parents lines up with what is drawn.
