@@ -123,9 +123,17 @@ public sealed class WebClient : IDisposable
     /// <summary>Hands finished outcomes to their requests on the main thread.</summary>
     internal void Pump()
     {
+        var reachability = _world.Device.Reachability;
+        reachability.Tick(this);
         if (_inFlight.Count == 0)
             return;
-        _inFlight.RemoveAll(static r => r.Publish());
+        _inFlight.RemoveAll(r =>
+        {
+            if (!r.Publish())
+                return false;
+            reachability.Observe(r);
+            return true;
+        });
     }
 
     private async Task RunAsync(WebRequest request, HttpRequestMessage message)
@@ -159,17 +167,24 @@ public sealed class WebClient : IDisposable
         }
         catch (OperationCanceledException)
         {
-            request.Finish(WebResult.ConnectionError, 0, "Request timeout", string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, "Request timeout", string.Empty, connectionLost: true);
         }
         catch (HttpRequestException e)
         {
-            request.Finish(WebResult.ConnectionError, 0, e.Message, string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, e.Message, string.Empty, IsLostConnection(e));
         }
         catch (Exception e)
         {
-            request.Finish(WebResult.ConnectionError, 0, e.Message, string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, e.Message, string.Empty, e is IOException or System.Net.Sockets.SocketException);
         }
     }
+
+    // Failures of the link itself, which pass when the server or the network comes back; a broken TLS set-up or
+    // a reply that is no HTTP would fail again just the same.
+    private static bool IsLostConnection(HttpRequestException e) =>
+        e.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError
+            or HttpRequestError.ResponseEnded or HttpRequestError.ProxyTunnelError
+        || (e.HttpRequestError == HttpRequestError.Unknown && e.InnerException is IOException or System.Net.Sockets.SocketException);
 
     // A cancellation source takes at most int.MaxValue milliseconds; longer is as good as none.
     private static TimeSpan TimeoutOf(WebRequest request) =>

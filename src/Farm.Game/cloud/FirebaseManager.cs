@@ -65,6 +65,8 @@ public sealed partial class FirebaseManager : Script
         localPlayerId = key;
         Instance = this;
         GameStatics.HookWorld(World);
+        // On the desktop the internet the game needs is its database: the device tells whether it answers.
+        World.Device.Reachability.Watch(databaseUrl);
     }
 
     /// <summary>The address of a document of the player: databaseUrl + "/players/" + localPlayerId + "/" + path + ".json".</summary>
