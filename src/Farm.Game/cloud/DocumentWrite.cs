@@ -10,11 +10,8 @@ namespace Farm.Game.Cloud;
 /// database answers again, so the change is not lost. Sending it twice is harmless: each attempt replaces
 /// the document with the same value.
 /// </summary>
-internal sealed class DocumentWrite(string url, Func<WebRequest> newRequest) : IWait
+internal sealed class DocumentWrite(string url, Func<WebRequest> newRequest, int giveUpSeconds) : IWait
 {
-    /// <summary>How long an attempt may go unanswered before it counts as a lost connection.</summary>
-    public const int GiveUpSeconds = 15;
-
     public string Url { get; } = url;
 
     /// <summary>The latest attempt; null until sent.</summary>
@@ -42,7 +39,7 @@ internal sealed class DocumentWrite(string url, Func<WebRequest> newRequest) : I
     {
         Attempt?.Dispose();
         Attempt = newRequest();
-        Attempt.TimeoutSeconds = GiveUpSeconds;
+        Attempt.TimeoutSeconds = giveUpSeconds;
         Attempt.Send();
         KeptAt = null;
         return this;

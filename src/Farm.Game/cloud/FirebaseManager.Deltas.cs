@@ -41,7 +41,7 @@ public sealed partial class FirebaseManager
             {
                 read?.Dispose();
                 read = World.Web.Get(url);
-                read.TimeoutSeconds = DocumentWrite.GiveUpSeconds;
+                read.TimeoutSeconds = writeGiveUpSeconds;
                 yield return read.Send();
                 if (read.Result == WebResult.Success)
                     break;

@@ -26,7 +26,7 @@ public sealed partial class FirebaseManager
     /// </summary>
     public IEnumerator DeleteWebRequest(string url, SceneObject? targetSceneObject)
     {
-        var request = SendInOrder(new DocumentWrite(url, () => World.Web.Delete(url)));
+        var request = SendInOrder(new DocumentWrite(url, () => World.Web.Delete(url), writeGiveUpSeconds));
         yield return request;
         if (request.Result == WebResult.Success)
         {
@@ -71,5 +71,5 @@ public sealed partial class FirebaseManager
         var request = World.Web.Put(url, json);
         request.SetRequestHeader("Content-Type", "application/json");
         return request;
-    });
+    }, writeGiveUpSeconds);
 }

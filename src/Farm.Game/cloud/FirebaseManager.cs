@@ -38,6 +38,13 @@ public sealed partial class FirebaseManager : Script
     /// </summary>
     public string playerIdOverride = string.Empty;
 
+    /// <summary>
+    /// How long a write, or a delta's read, may go unanswered before it counts as a lost connection and is
+    /// made again once the database answers (a setting): well under the transport's own 100 s, so one
+    /// stalled request does not hold back every later write of its document for long.
+    /// </summary>
+    public int writeGiveUpSeconds = 15;
+
     static FirebaseManager() => GameStatics.RegisterReset(() => Instance = null);
 
     /// <summary>The registered cloud store; callers skip their cloud step when it is null.</summary>
