@@ -22,6 +22,12 @@ public sealed record WorldOptions
     /// <summary>The device's UTC clock; the system clock when null.</summary>
     public Func<DateTime>? UtcClock { get; init; }
 
+    /// <summary>
+    /// The monotonic clock of real time (real time since start, real-time waits); the machine's when null.
+    /// Tests give a <see cref="Time.ManualClock"/> to keep real time repeatable.
+    /// </summary>
+    public Time.IRealClock? RealClock { get; init; }
+
     /// <summary>The random source; an unseeded one when null (ignored when <see cref="Seed"/> is set).</summary>
     public Random? Random { get; init; }
 
