@@ -29,7 +29,7 @@ public sealed class DeviceServices
     private Rect? _safeAreaSetting;
     private bool _internetReachable;
 
-    internal DeviceServices(WorldOptions options, Log log)
+    internal DeviceServices(WorldOptions options, Log log, Time.IRealClock realClock)
     {
         _log = log;
         if (options.UtcClock is { } clock)
@@ -39,7 +39,7 @@ public sealed class DeviceServices
         Language = ResolveLanguage(options.Language);
         _safeAreaSetting = options.SafeArea;
         _internetReachable = options.InternetReachable;
-        Reachability = new ReachabilityWatch(log, options.ReachabilityIdleProbe);
+        Reachability = new ReachabilityWatch(log, realClock, options.ReachabilityIdleProbe);
         _linkLauncher = options.LinkLauncher;
     }
 

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Farm.Engine.Logging;
+using Farm.Engine.Time;
 
 namespace Farm.Engine.Web;
 
@@ -10,7 +10,8 @@ namespace Farm.Engine.Web;
 /// While unreachable it pings the server's base address every <see cref="ProbeInterval"/>, so its return is
 /// noticed even when nothing else is sent; with an idle probe it also pings a server silent for that long,
 /// so a loss is noticed while nothing is sent. Nothing is watched until <see cref="Watch"/> names the
-/// server. Main thread only: the web client reports each outcome as it hands it over.
+/// server. Its pings keep real time (the world's real clock). Main thread only: the web client reports
+/// each outcome as it hands it over.
 /// </summary>
 public sealed class ReachabilityWatch
 {
@@ -21,16 +22,18 @@ public sealed class ReachabilityWatch
     public const int ProbeTimeoutSeconds = 4;
 
     private readonly Log _log;
+    private readonly IRealClock _clock;
     private readonly TimeSpan? _idleProbe;
     private string? _origin;
     private string? _probeUrl;
     private WebRequest? _probe;
-    // When the server last answered, or was last pinged (a Stopwatch timestamp).
-    private long _lastContact;
+    // When the server last answered, or was last pinged (seconds of the real clock).
+    private double _lastContact;
 
-    internal ReachabilityWatch(Log log, TimeSpan? idleProbe)
+    internal ReachabilityWatch(Log log, IRealClock clock, TimeSpan? idleProbe)
     {
         _log = log;
+        _clock = clock;
         _idleProbe = idleProbe is { } t && t > TimeSpan.Zero ? t : null;
     }
 
@@ -55,7 +58,7 @@ public sealed class ReachabilityWatch
         }
         _origin = uri.GetLeftPart(UriPartial.Authority);
         _probeUrl = address;
-        _lastContact = Stopwatch.GetTimestamp();
+        _lastContact = _clock.Seconds;
     }
 
     internal void Observe(WebRequest request)
@@ -67,7 +70,7 @@ public sealed class ReachabilityWatch
             if (!IsReachable)
                 return;
             IsReachable = false;
-            _lastContact = Stopwatch.GetTimestamp();
+            _lastContact = _clock.Seconds;
             _log.Info($"[Web] No connection to {_origin}: {request.Error}");
             return;
         }
@@ -75,7 +78,7 @@ public sealed class ReachabilityWatch
         if (request.ResponseCode == 0)
             return;
         Answers++;
-        _lastContact = Stopwatch.GetTimestamp();
+        _lastContact = _clock.Seconds;
         if (IsReachable)
             return;
         IsReachable = true;
@@ -87,9 +90,9 @@ public sealed class ReachabilityWatch
         if (_probeUrl is null || _probe is { IsDone: false })
             return;
         var wait = IsReachable ? _idleProbe : ProbeInterval;
-        if (wait is null || Stopwatch.GetElapsedTime(_lastContact) < wait)
+        if (wait is null || _clock.Seconds - _lastContact < wait.Value.TotalSeconds)
             return;
-        _lastContact = Stopwatch.GetTimestamp();
+        _lastContact = _clock.Seconds;
         _probe = web.Get(_probeUrl);
         _probe.TimeoutSeconds = ProbeTimeoutSeconds;
         _probe.Send();

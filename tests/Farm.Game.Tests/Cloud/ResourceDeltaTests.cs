@@ -106,12 +106,11 @@ public class ResourceDeltaTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         Volatile.Write(ref away, true);
         cloud.AddResourceToServer("gold", -300);
         cloud.AddResourceToServer("gold", 5);
-        game.RunUntilInRealTime(() => !game.World.Device.IsInternetReachable && game.World.Web.InFlight == 0, TimeSpan.FromSeconds(30),
-            what: "the lost connection noticed");
+        game.RunUntil(() => !game.World.Device.IsInternetReachable && game.World.Web.InFlight == 0, frameSeconds: 0.1f, what: "the lost connection noticed");
         Assert.Equal(2, cloud.PendingDeltas("gold"));
 
         Volatile.Write(ref away, false);
-        game.RunUntilInRealTime(() => cloud.PendingDeltas("gold") == 0, TimeSpan.FromSeconds(60), what: "both deltas written");
+        game.RunUntil(() => cloud.PendingDeltas("gold") == 0, frameSeconds: 0.1f, what: "both deltas written (the device pings on real time, which follows the frames)");
         Assert.Equal("705", db.Documents.Get(player, "resources/gold"));
     }
 

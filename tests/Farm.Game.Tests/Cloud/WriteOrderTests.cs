@@ -8,6 +8,9 @@ namespace Farm.Game.Tests.Cloud;
 /// <summary>Writes of one document reach the database in the order the game made them.</summary>
 public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 {
+    // Frames that move real time on, so the device's pings of a database that went away go out.
+    private const float PingingFrame = 0.1f;
+
     // A link that is slow for the first write it carries, as a busy network is now and then.
     private Func<ReceivedRequest, Reply> SlowFirstWrite()
     {
@@ -88,7 +91,7 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         var player = db.NewPlayerId();
         var away = false;
         // While away every request (the device's pings included) fails as the case says; the order list is
-        // refused whatever happens, as a database's access rules would refuse it.
+        // refused, as a database's access rules would refuse it.
         using var proxy = new LoopbackHttpServer(r =>
             r.Path.EndsWith("/quests.json", StringComparison.Ordinal) ? Reply.Status(403, "{\"error\":\"Permission denied\"}")
             : Volatile.Read(ref away) ? (failure == "reset" ? Reply.Drop : Reply.Stall)
@@ -103,18 +106,20 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         var name = cloud.PlayerDocumentUrl("resources/farmName");
         var limit = cloud.PlayerDocumentUrl("resources/storage_limit");
 
+        cloud.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl("quests"), "[]"));
+        game.RunUntilQuiet(what: "the refused write answered");
+
         Volatile.Write(ref away, true);
         cloud.StartRoutine(cloud.PutWebRequest(name, "\"A\""));
         cloud.StartRoutine(cloud.PutWebRequest(name, "\"B\""));
         cloud.StartRoutine(cloud.PutWebRequest(limit, "30"));
-        cloud.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl("quests"), "[]"));
-        game.RunUntilInRealTime(() => cloud.KeptWrites == 2, TimeSpan.FromSeconds(30), what: "both documents kept");
+        game.RunUntil(() => cloud.KeptWrites == 2, frameSeconds: PingingFrame, what: "both documents kept");
         Assert.False(game.World.Device.IsInternetReachable);
         Assert.Equal(1, cloud.QueuedWrites);
         Assert.Equal("null", db.Documents.Get(player, "resources/farmName"));
 
         Volatile.Write(ref away, false);
-        game.RunUntilInRealTime(() => cloud.KeptWrites + cloud.QueuedWrites == 0 && game.World.Web.InFlight == 0, TimeSpan.FromSeconds(60),
+        game.RunUntil(() => cloud.KeptWrites + cloud.QueuedWrites == 0 && game.World.Web.InFlight == 0, frameSeconds: PingingFrame,
             what: "the kept writes sent again");
         Assert.Equal("\"B\"", db.Documents.Get(player, "resources/farmName"));
         Assert.Equal("30", db.Documents.Get(player, "resources/storage_limit"));
@@ -135,7 +140,7 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         cloud.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl("plots/plot_1234"), "{\"state\":\"Planted\"}"));
         cloud.AddResourceToServer("gold", -300);
         cloud.AddResourceToServer("gold", 20);
-        game.RunUntilInRealTime(() => cloud.KeptWrites == 1 && cloud.PendingDeltas("gold") == 2, TimeSpan.FromSeconds(30), what: "the write kept");
+        game.RunUntil(() => cloud.KeptWrites == 1 && cloud.PendingDeltas("gold") == 2, frameSeconds: PingingFrame, what: "the write kept");
 
         game.Dispose();
         var line = Assert.Single(game.LogLines(LogLevel.Error), l => l.StartsWith("[Firebase] Гра закривається, а база даних не відповідає: не збережено ", StringComparison.Ordinal));

@@ -79,14 +79,14 @@ public sealed class DatabaseAwayTests : IAsyncLifetime
 
         // The database comes back where it was: the game goes on by itself and sends what it kept.
         StartServer();
-        launch.Game.RunUntilInRealTime(() => !window.ActiveSelf, TimeSpan.FromSeconds(60), FarmLaunch.FrameSeconds, "the game going on");
+        launch.Game.RunUntil(() => !window.ActiveSelf, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the game going on");
         Assert.Equal(1f, launch.World.Time.TimeScale);
         Assert.Equal(2, launch.Game.LogLines(LogLevel.Info).Count(l => l == BackOnline));
 
         // After: a second cow.
         Assert.True(launch.Ui.Click("BuyCowButton"));
         launch.Settle();
-        launch.Game.RunUntilInRealTime(() => launch.Cloud.KeptWrites + launch.Cloud.PendingDeltas("gold") == 0, TimeSpan.FromSeconds(60),
+        launch.Game.RunUntil(() => launch.Cloud.KeptWrites + launch.Cloud.PendingDeltas("gold") == 0, FarmLaunch.MaxFrames,
             FarmLaunch.FrameSeconds, "every kept change sent");
         launch.Settle();
 

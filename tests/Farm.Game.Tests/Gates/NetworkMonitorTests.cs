@@ -85,7 +85,7 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
 
         // The device pings the base address until it answers; the gate then checks as its retry button would.
         Volatile.Write(ref away, false);
-        launch.Game.RunUntilInRealTime(() => gate.isInitialized, TimeSpan.FromSeconds(60), what: "the game started by itself");
+        launch.Game.RunUntil(() => gate.isInitialized, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the game started by itself");
         Assert.Equal(ConnectivityState.Online, gate.State);
         Assert.Equal(1f, launch.World.Time.TimeScale);
         launch.RunUntilLoaded();

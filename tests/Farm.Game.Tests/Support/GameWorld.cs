@@ -94,24 +94,6 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>
-    /// Steps frames a few milliseconds apart until <paramref name="condition"/> holds, for at most
-    /// <paramref name="bound"/> of real time: for what the device does on a clock of its own, such as pinging
-    /// a database that went away every couple of seconds, which no count of frames can bound.
-    /// </summary>
-    public void RunUntilInRealTime(Func<bool> condition, TimeSpan bound, float frameSeconds = 0f, string? what = null)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > bound)
-                throw new TimeoutException($"Not reached within {bound.TotalSeconds} s: {what ?? "the condition"}. Last log lines:\n  "
-                    + string.Join("\n  ", World.Log.Snapshot().TakeLast(20).Select(e => $"{e.Level}: {e.Message}")));
-            World.Step(frameSeconds);
-            Thread.Sleep(5);
-        }
-    }
-
-    /// <summary>
     /// Steps frames until no request has been in flight for <paramref name="quietFrames"/> frames running, so
     /// that replies and the writes they start (a queued write leaves the frame after the one before it ends)
     /// have all ended. Game time stands still unless <paramref name="frameSeconds"/> says otherwise.
