@@ -71,10 +71,7 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
     [Fact]
     public void A_database_away_at_launch_lets_the_game_start_by_itself_once_it_answers_again()
     {
-        var player = db.NewPlayerId();
-        db.Documents.Put(player, "resources/storage_limit", "30");
-        db.Documents.Put(player, "resources/farmName", "\"Ворота\"");
-        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
+        var player = GateLaunch.KnownPlayer(db);
         var away = true;
         using var proxy = new LoopbackHttpServer(r => Volatile.Read(ref away) ? Reply.Drop : Forward(r, db.BaseUrl));
         using var launch = new FarmLaunch(player, GateLaunch.Start, proxy.BaseUrl, proxy.BaseUrl + "/worldtime");

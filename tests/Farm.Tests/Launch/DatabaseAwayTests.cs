@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Farm.CloudDb;
 using Xunit.Abstractions;
 
@@ -18,9 +16,9 @@ public sealed class DatabaseAwayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public async Task A_headless_game_whose_database_stops_says_it_is_paused_and_goes_on_once_the_database_is_back()
     {
-        var url = $"http://127.0.0.1:{FreePort()}";
         var data = Path.Combine(_farm.Root, "server", "cloud.db");
-        var server = await Start(data, url);
+        var server = await Start(data, "http://127.0.0.1:0");
+        var url = server.BaseAddress.ToString().TrimEnd('/');
         NamedFarmServer.SeedFarmName(url, NamedFarmServer.Player);
         var log = new FarmProcess.StringBuilderLog();
         using var game = _farm.StartUntil(
@@ -32,6 +30,7 @@ public sealed class DatabaseAwayTests(ITestOutputHelper output) : IDisposable
             server = null;
             Assert.True(SpinWait.SpinUntil(() => log.ToString().Contains(Paused, StringComparison.Ordinal), Patience), log.ToString());
 
+            // Back on the same address and data file.
             server = await Start(data, url);
             Assert.True(SpinWait.SpinUntil(() => Count(log, GoingOn) == 2, Patience), log.ToString());
         }
@@ -52,15 +51,6 @@ public sealed class DatabaseAwayTests(ITestOutputHelper output) : IDisposable
 
     private static int Count(FarmProcess.StringBuilderLog log, string line) =>
         log.ToString().Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     public void Dispose() => _farm.Dispose();
 }
