@@ -8,7 +8,7 @@ namespace Farm.Game.Cloud;
 public sealed partial class FirebaseManager
 {
     // One first-in-first-out line per resource name of the deltas waiting to be written; the first is in flight.
-    private readonly Dictionary<string, LinkedList<object>> _deltaLines = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LinkedList<PendingDelta>> _deltaLines = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Adds <paramref name="amountToAdd"/> to the stored balance "resources/&lt;resourceName&gt;" by a read, an
@@ -25,8 +25,8 @@ public sealed partial class FirebaseManager
     public IEnumerator UpdateResourceCoroutine(string resourceName, int amountToAdd)
     {
         if (!_deltaLines.TryGetValue(resourceName, out var line))
-            _deltaLines[resourceName] = line = new LinkedList<object>();
-        var ticket = line.AddLast(new object());
+            _deltaLines[resourceName] = line = new LinkedList<PendingDelta>();
+        var ticket = line.AddLast(new PendingDelta(amountToAdd));
         WebRequest? read = null;
         WebRequest? write = null;
         try
@@ -42,6 +42,7 @@ public sealed partial class FirebaseManager
 
             var stored = CloudNode.ReadWholeReply(read.Text);
             write = NewPut(url, (stored + amountToAdd).ToString(CultureInfo.InvariantCulture));
+            ticket.Value.Write = write;
             yield return SendInOrder(write);
         }
         finally
@@ -56,4 +57,27 @@ public sealed partial class FirebaseManager
 
     /// <summary>Deltas of that name waiting or in flight (0 when none).</summary>
     internal int PendingDeltas(string resourceName) => _deltaLines.TryGetValue(resourceName, out var line) ? line.Count : 0;
+
+    /// <summary>
+    /// The sum of the deltas of that name that a read answered now may not hold yet: those waiting, reading,
+    /// or written and not yet answered (0 when none).
+    /// </summary>
+    internal int PendingDeltaAmount(string resourceName)
+    {
+        if (!_deltaLines.TryGetValue(resourceName, out var line))
+            return 0;
+        var sum = 0;
+        foreach (var delta in line)
+            if (delta.Write is not { IsDone: true })
+                sum += delta.Amount;
+        return sum;
+    }
+
+    private sealed class PendingDelta(int amount)
+    {
+        public int Amount { get; } = amount;
+
+        /// <summary>The write of the new total, once the stored amount has been read.</summary>
+        public WebRequest? Write { get; set; }
+    }
 }

@@ -64,4 +64,41 @@ public class StoredBuildingsTests(CloudDbFixture db) : IClassFixture<CloudDbFixt
         Assert.Equal("{\"lastRegenTime\":\"" + TimeText.From(away.AddSeconds(1800)) + "\"}", db.Documents.Get(player, "buildings_data/" + Pump));
         Assert.Single(launch.Game.LogLines(), l => l.StartsWith("[Млин Офлайн] Змолото мішків з передплати:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_pumps_catch_up_credited_while_the_loading_reads_water_adds_to_the_stored_water_in_memory()
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "resources/farmName", "\"Помпа\"");
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
+        db.Documents.Put(player, "resources/storage_limit", "30");
+        db.Documents.Put(player, "resources/water", "40");
+        db.Documents.Put(player, "buildings", "{" + Building(Pump, "pump", -6, 6) + "," + Building("building_cistern_1", "cistern", 6, 6) + "}");
+        db.Documents.Put(player, "buildings_data/" + Pump, "{\"lastRegenTime\":\"" + TimeText.From(Start.AddSeconds(-1900)) + "\"}");
+
+        // Reads of water wait until the pump has credited its three units; its write waits until the loading is done.
+        using var reads = new ManualResetEventSlim();
+        using var write = new ManualResetEventSlim();
+        using var proxy = new LoopbackHttpServer(r =>
+        {
+            if (r.Path.EndsWith("/resources/water.json", StringComparison.Ordinal))
+                (r.Method == "GET" ? reads : write).Wait(Bound);
+            return Forward(r, db.BaseUrl);
+        });
+        db.ServerTime = Start;
+        using var launch = new FarmLaunch(player, Start, proxy.BaseUrl, db.BaseUrl + "/worldtime");
+        var game = launch.Game;
+
+        game.StepThrough(() => launch.Cloud.PendingDeltas("water") > 0, frameSeconds: FarmLaunch.FrameSeconds, what: "the pump's catch-up");
+        Assert.Equal(3, launch.Balance("water"));
+        reads.Set();
+        game.StepThrough(() => !launch.LoadingScreen.ActiveSelf, frameSeconds: FarmLaunch.FrameSeconds, what: "the loading screen closed");
+        Assert.Equal("40", db.Documents.Get(player, "resources/water"));
+        Assert.Equal(43, launch.Balance("water"));
+
+        write.Set();
+        launch.Settle();
+        Assert.Equal(43, launch.Balance("water"));
+        Assert.Equal("43", db.Documents.Get(player, "resources/water"));
+    }
 }

@@ -94,6 +94,23 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>, without
+    /// waiting for the network: the game goes on while a test holds a request back, as a player's frames go
+    /// on while a request hangs. Each frame waits a moment of real time so that replies can come meanwhile.
+    /// </summary>
+    public void StepThrough(Func<bool> condition, int maxFrames = 20_000, float frameSeconds = FrameSeconds, string? what = null)
+    {
+        for (var frame = 0; frame < maxFrames && !condition(); frame++)
+        {
+            Thread.Sleep(1);
+            World.Step(frameSeconds);
+        }
+        if (!condition())
+            throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}. "
+                + $"Requests in flight: {World.Web.InFlight}.");
+    }
+
+    /// <summary>
     /// Steps frames until no request has been in flight for <paramref name="quietFrames"/> frames running, so
     /// that replies and the writes they start (a queued write leaves the frame after the one before it ends)
     /// have all ended. Game time stands still unless <paramref name="frameSeconds"/> says otherwise.
