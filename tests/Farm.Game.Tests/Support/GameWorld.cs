@@ -17,11 +17,12 @@ public sealed class GameWorld : IDisposable
     /// <summary>The frame time used unless a test chooses another.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    public GameWorld(string deviceId, DateTime? deviceTime = null)
+    /// <param name="language">The device's system language; the current UI culture's when null.</param>
+    public GameWorld(string deviceId, DateTime? deviceTime = null, string? language = null)
     {
         DeviceId = deviceId;
         DeviceTime = deviceTime ?? new DateTime(2026, 12, 26, 8, 0, 0, DateTimeKind.Utc);
-        World = new World(new WorldOptions { DeviceId = deviceId, UtcClock = () => DeviceTime, RealClock = RealClock });
+        World = new World(new WorldOptions { DeviceId = deviceId, UtcClock = () => DeviceTime, RealClock = RealClock, Language = language });
     }
 
     /// <summary>
