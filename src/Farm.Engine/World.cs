@@ -51,7 +51,7 @@ public sealed class World : IDisposable
         Messages = new Messages(this);
         Device = new DeviceServices(options, Log);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
-        Web = new WebClient(this, options.Http, options.WebDrainTimeout);
+        Web = new WebClient(this, options.Http, options.WebDrainTimeout, options.WebSecret);
         Physics = new PhysicsWorld(this);
         Rendering = new RenderingWorld(this);
         Input = new InputState(this);

@@ -16,6 +16,9 @@ public sealed record WorldOptions
     /// <summary>A shared HTTP client; the world makes (and disposes) its own when null.</summary>
     public HttpClient? Http { get; init; }
 
+    /// <summary>A secret added to every web request under its base address (the cloud database's); none when null.</summary>
+    public Web.WebSecret? WebSecret { get; init; }
+
     /// <summary>How long ending the world waits for web writes still in flight (with the world's own HTTP client).</summary>
     public TimeSpan WebDrainTimeout { get; init; } = TimeSpan.FromSeconds(2);
 
