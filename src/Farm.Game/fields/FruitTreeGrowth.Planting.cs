@@ -6,10 +6,10 @@ namespace Farm.Game.Fields;
 public partial class FruitTreeGrowth
 {
     /// <summary>Shown to the player when a planting or a Delete waits for the stored tree's read.</summary>
-    internal const string TreeLoadingWarning = "Дерево цієї грядки ще завантажується з хмари. Спробуйте за мить.";
+    internal const string TreeLoadingWarning = "Дерево грядки ще завантажується з хмари. Спробуйте за мить.";
 
     /// <summary>Shown to the player when a planting or a Delete is refused because the stored tree could not be read.</summary>
-    internal const string TreeUnreadWarning = "Не вдалося завантажити дерево цієї грядки з хмари. Перезапустіть гру.";
+    internal const string TreeUnreadWarning = "Дерево грядки не завантажилось з хмари. Перезапустіть гру.";
 
     /// <summary>
     /// Whether the plot knows its stored tree, so that a planting or a Delete may be taken now: not while the
