@@ -17,18 +17,25 @@ public class StoredBuildingsTests(CloudDbFixture db) : IClassFixture<CloudDbFixt
     private static string Building(string id, string type, int x, int z) =>
         $"\"{id}\":{{\"buildingId\":\"{id}\",\"level\":\"1\",\"type\":\"{type}\",\"posX\":{x},\"posY\":0.5,\"posZ\":{z},\"rotY\":0}}";
 
+    /// <summary>A known, named player with the stored water, buildings and pump stamp given.</summary>
+    private string KnownPlayer(int water, string buildings, DateTime pumpStamp)
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "resources/farmName", "\"Помпа\"");
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
+        db.Documents.Put(player, "resources/storage_limit", "30");
+        db.Documents.Put(player, "resources/water", water.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        db.Documents.Put(player, "buildings", "{" + buildings + "}");
+        db.Documents.Put(player, "buildings_data/" + Pump, "{\"lastRegenTime\":\"" + TimeText.From(pumpStamp) + "\"}");
+        return player;
+    }
+
     [Fact]
     public void When_both_copies_loads_answer_in_the_frame_the_later_copy_goes_the_time_away_is_credited_once()
     {
-        var player = db.NewPlayerId();
-        db.Documents.Put(player, "resources/farmName", "\"Двійники\"");
-        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
-        db.Documents.Put(player, "resources/storage_limit", "30");
-        db.Documents.Put(player, "resources/water", "0");
-        db.Documents.Put(player, "buildings", "{" + Building(Pump, "pump", -6, 6) + "," + Building(Mill, "windmill", 6, -6) + "}");
         // 1,900 s away: three units of water (600 s each), and bags ground by the mill.
         var away = Start.AddSeconds(-1900);
-        db.Documents.Put(player, "buildings_data/" + Pump, "{\"lastRegenTime\":\"" + TimeText.From(away) + "\"}");
+        var player = KnownPlayer(0, Building(Pump, "pump", -6, 6) + "," + Building(Mill, "windmill", 6, -6), away);
         db.Documents.Put(player, "buildings_data/" + Mill,
             "{\"isActive\":\"true\",\"targetAmount\":50,\"startedAt\":\"" + TimeText.From(away) + "\",\"ripeFlour\":0}");
 
@@ -68,13 +75,7 @@ public class StoredBuildingsTests(CloudDbFixture db) : IClassFixture<CloudDbFixt
     [Fact]
     public void A_pumps_catch_up_credited_while_the_loading_reads_water_adds_to_the_stored_water_in_memory()
     {
-        var player = db.NewPlayerId();
-        db.Documents.Put(player, "resources/farmName", "\"Помпа\"");
-        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
-        db.Documents.Put(player, "resources/storage_limit", "30");
-        db.Documents.Put(player, "resources/water", "40");
-        db.Documents.Put(player, "buildings", "{" + Building(Pump, "pump", -6, 6) + "," + Building("building_cistern_1", "cistern", 6, 6) + "}");
-        db.Documents.Put(player, "buildings_data/" + Pump, "{\"lastRegenTime\":\"" + TimeText.From(Start.AddSeconds(-1900)) + "\"}");
+        var player = KnownPlayer(40, Building(Pump, "pump", -6, 6) + "," + Building("building_cistern_1", "cistern", 6, 6), Start.AddSeconds(-1900));
 
         // Reads of water wait until the pump has credited its three units; its write waits until the loading is done.
         using var reads = new ManualResetEventSlim();
