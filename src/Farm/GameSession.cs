@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Farm.CloudDb;
 using Farm.Engine;
 using Farm.Engine.Device;
+using Farm.Engine.Logging;
 using Farm.Engine.Raylib;
 using Farm.Game;
 using Farm.Game.Scene;
@@ -18,12 +19,27 @@ internal static class GameSession
     private const float HeadlessFrameSeconds = 1f / 60f;
     private const float MaxFrameSeconds = 0.25f;
 
+    /// <summary>How long a screenshot without a frame count waits for the farm to load.</summary>
+    private static readonly TimeSpan ScreenshotBound = TimeSpan.FromSeconds(90);
+
     public static int Run(LaunchSettings settings)
     {
+        string? deviceId = settings.Player, keptWarning = null;
+        try
+        {
+            // The folder's own identifier keys the farm, so a copied folder opens the same one; --player wins.
+            deviceId ??= DeviceIdFile.LoadOrCreate(settings.DataDirectory, warn: w => keptWarning = w);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Farm: {e.Message}");
+            return Program.SettingsExitCode;
+        }
         using var quit = new QuitSignal();
         var world = new World(WorldOptions.ForDesktop() with
         {
-            DeviceId = settings.Player,
+            DeviceId = deviceId,
+            ConsoleLevel = settings.Verbose ? LogLevel.Info : LogLevel.Warning,
             Language = settings.Language,
             LogDirectory = Path.Combine(settings.DataDirectory, "logs"),
             // Players sharing a machine keep their own settings, as they keep their own farms.
@@ -31,6 +47,8 @@ internal static class GameSession
                 ? Path.Combine(UserFolders.ConfigDirectory, "players", player, "preferences.json")
                 : UserFolders.PreferencesFile,
         });
+        if (keptWarning is not null)
+            world.Log.Warning(keptWarning);
         CloudDbServer? database = null;
         try
         {
@@ -41,12 +59,14 @@ internal static class GameSession
                 if (database is null)
                     return Program.SettingsExitCode;
                 databaseUrl = database.BaseAddress.ToString().TrimEnd('/');
+                Console.WriteLine($"Farm: the farm is kept in {settings.DataDirectory}; the log is {world.LogFilePath ?? "not written"}");
             }
             else
             {
                 if (!Reachable("--database", settings.DatabaseUrl!))
                     return Program.SettingsExitCode;
                 world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}");
+                Console.WriteLine($"Farm: the farm is kept at {WithoutQuery(settings.DatabaseUrl!)}; the log is {world.LogFilePath ?? "not written"}");
             }
             if (settings.TimeUrl is { } timeUrl && !Reachable("--time-url", timeUrl))
                 return Program.SettingsExitCode;
@@ -61,10 +81,11 @@ internal static class GameSession
                 Language = settings.Language,
             });
             if (settings.Headless)
+            {
                 RunHeadless(world, settings.Frames!.Value, quit);
-            else
-                RunWindow(world, settings, quit);
-            return 0;
+                return 0;
+            }
+            return RunWindow(world, settings, quit);
         }
         catch (WindowSetupException e)
         {
@@ -117,7 +138,7 @@ internal static class GameSession
             world.Step(HeadlessFrameSeconds);
     }
 
-    private static void RunWindow(World world, LaunchSettings settings, QuitSignal quit)
+    private static int RunWindow(World world, LaunchSettings settings, QuitSignal quit)
     {
         DesktopWindow window;
         try
@@ -137,17 +158,24 @@ internal static class GameSession
         using var _ = window;
         world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
         var frame = 0;
+        var shot = settings is { ScreenshotPath: not null, Frames: null } ? new ScreenshotMoment(ScreenshotBound) : null;
         while (!quit.Requested && !window.CloseRequested)
         {
             window.BeginFrame(world);
             // A window dragged or a machine that stalled must not hand the game one giant frame.
             world.Step(Math.Min(window.FrameTime, MaxFrameSeconds));
             frame++;
-            var last = settings.Frames is { } n && frame >= n;
+            var last = settings.Frames is { } n ? frame >= n : shot?.Due(world) == true;
             window.Draw(world, last ? settings.ScreenshotPath : null);
             if (last || window.QuitRequested)
                 break;
         }
+        if (shot is { TimedOut: true })
+        {
+            world.Log.Error($"[Farm] The farm was still loading after {ScreenshotBound.TotalSeconds:0} s; the screenshot shows the loading screen.");
+            return 1;
+        }
+        return 0;
     }
 
     /// <summary>The window (or what it loads) could not be set up; the message says why.</summary>

@@ -7,7 +7,19 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!DisplayCheck.HasDisplay())
-            Skip = "no display (DISPLAY/WAYLAND_DISPLAY unset): run ./test, which starts Xvfb";
+        if (DisplayCheck.Problem() is { } problem)
+            Skip = $"{problem} (./test starts Xvfb)";
+    }
+
+    /// <summary>The test launches the game as another user too: skipped where the tests cannot switch users.</summary>
+    public bool NeedsOtherUser
+    {
+        get => field;
+        init
+        {
+            field = value;
+            if (value && Skip is null && FarmProcess.OtherUser is null)
+                Skip = "launching as another user needs root and setpriv";
+        }
     }
 }
