@@ -132,10 +132,11 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     private const int FramesToTheFarm = 180;
 
     [WindowFact]
-    public void The_window_shows_the_farm_ground_and_its_interface()
+    public void The_window_shows_the_farm_ground_and_its_interface_in_a_screenshot_that_waits_for_it()
     {
         using var database = new NamedFarmServer(_farm.Root);
-        var (run, png) = _farm.Screenshot(FramesToTheFarm, database.LaunchArguments);
+        // No frame count: the shot is taken once the loading screen has closed.
+        var (run, png) = _farm.Screenshot(null, database.LaunchArguments);
         output.WriteLine(run.Errors);
         Assert.Equal(0, run.ExitCode);
         var image = PngImage.Load(png);

@@ -167,13 +167,13 @@ public sealed class FarmProcess : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="frames"/> frames and saves the last. A segfault at exit after the picture was
+    /// Draws <paramref name="frames"/> frames and saves the last (with null, the first once the farm is drawn). A segfault at exit after the picture was
     /// written (raylib's audio teardown, rarely) is retried once rather than failing the test.
     /// </summary>
-    public (Outcome Outcome, string Png) Screenshot(int frames, params string[] extra)
+    public (Outcome Outcome, string Png) Screenshot(int? frames, params string[] extra)
     {
         var png = Path.Combine(Root, $"shot-{Guid.NewGuid():N}.png");
-        string[] args = ["--data-dir", DataDir, "--screenshot", png, "--frames", frames.ToString(), .. extra];
+        string[] args = ["--data-dir", DataDir, "--screenshot", png, .. frames is { } n ? ["--frames", n.ToString()] : Array.Empty<string>(), .. extra];
         var outcome = Run(args);
         if (outcome.ExitCode == 139 && File.Exists(png))
         {
