@@ -19,53 +19,86 @@ public static class DisplayCheck
     /// <summary>Null where a window can open; otherwise a line starting "no display" that says why and what to do.</summary>
     public static string? Problem(Func<string, string?>? environment = null)
     {
+        using var connection = Connect(environment, out var problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// An open connection to the display, to hold while the window opens (null on Windows and macOS), or null
+    /// with the problem. Closing a connection just before the window opens its own can get that one refused
+    /// (seen with Xvfb), and the window call then crashes; holding this one open until the window is up avoids it.
+    /// </summary>
+    public static IDisposable? Connect(Func<string, string?>? environment, out string? problem)
+    {
+        problem = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return null;
         environment ??= Environment.GetEnvironmentVariable;
         var display = environment("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
-            return string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))
+            problem = string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))
                 ? NoDisplayMessage
                 : $"no display: WAYLAND_DISPLAY is set but DISPLAY is not; the game's window needs X11 (XWayland sets DISPLAY), or {Remedy}";
+            return null;
         }
-        return XDisplay.Opens(display.Trim(), out var why)
-            ? null
-            : $"no display: DISPLAY={display.Trim()} {why}; start an X server there, {Remedy}";
+        var connection = XDisplay.Open(display.Trim(), out var why);
+        if (connection is null)
+            problem = $"no display: DISPLAY={display.Trim()} {why}; start an X server there, {Remedy}";
+        return connection;
     }
 
-    /// <summary>Opens the X display and closes it again, through libX11 (the library the window itself uses).</summary>
-    private static class XDisplay
+    /// <summary>A connection to an X display through libX11 (the library the window itself uses).</summary>
+    private sealed unsafe class XDisplay(nint connection, nint close) : IDisposable
     {
-        public static unsafe bool Opens(string name, out string why)
+        // A busy X server now and then hangs up on a new connection at once; a display that is there answers
+        // within a few tries, one that is not fails each of them at once.
+        private const int Tries = 10;
+        private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(50);
+
+        private nint _connection = connection;
+
+        public static XDisplay? Open(string name, out string why)
         {
             if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
             {
                 why = "cannot be tried: libX11 is not installed (apt-get install libx11-6)";
-                return false;
+                return null;
             }
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
             {
                 why = "cannot be tried: this libX11 lacks XOpenDisplay";
-                return false;
+                return null;
             }
             var utf8 = Marshal.StringToCoTaskMemUTF8(name);
             try
             {
-                var connection = ((delegate* unmanaged<nint, nint>)open)(utf8);
-                if (connection == 0)
+                for (var attempt = 1; attempt <= Tries; attempt++)
                 {
-                    why = "does not answer (no X server there, or access refused)";
-                    return false;
+                    var connection = ((delegate* unmanaged<nint, nint>)open)(utf8);
+                    if (connection != 0)
+                    {
+                        why = "";
+                        return new XDisplay(connection, close);
+                    }
+                    if (attempt < Tries)
+                        Thread.Sleep(Pause);
                 }
-                ((delegate* unmanaged<nint, int>)close)(connection);
-                why = "";
-                return true;
+                why = "does not answer (no X server there, or access refused)";
+                return null;
             }
             finally
             {
                 Marshal.FreeCoTaskMem(utf8);
             }
+        }
+
+        public void Dispose()
+        {
+            if (_connection == 0)
+                return;
+            ((delegate* unmanaged<nint, int>)close)(_connection);
+            _connection = 0;
         }
     }
 }

@@ -20,7 +20,7 @@ internal static class GameSession
     private const float MaxFrameSeconds = 0.25f;
 
     /// <summary>How long a screenshot without a frame count waits for the farm to load.</summary>
-    private static readonly TimeSpan ScreenshotBound = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan ScreenshotBound = TimeSpan.FromSeconds(60);
 
     public static int Run(LaunchSettings settings)
     {
@@ -59,15 +59,16 @@ internal static class GameSession
                 if (database is null)
                     return Program.SettingsExitCode;
                 databaseUrl = database.BaseAddress.ToString().TrimEnd('/');
-                Console.WriteLine($"Farm: the farm is kept in {settings.DataDirectory}; the log is {world.LogFilePath ?? "not written"}");
             }
             else
             {
                 if (!Reachable("--database", settings.DatabaseUrl!))
                     return Program.SettingsExitCode;
                 world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}");
-                Console.WriteLine($"Farm: the farm is kept at {WithoutQuery(settings.DatabaseUrl!)}; the log is {world.LogFilePath ?? "not written"}");
             }
+            // The one line a quiet terminal gives at start: where to look for the farm and for what happened.
+            var kept = database is null ? $"at {WithoutQuery(settings.DatabaseUrl!)}" : $"in {settings.DataDirectory}";
+            Console.WriteLine($"Farm: the farm is kept {kept}; the log is {world.LogFilePath ?? "not written"}");
             if (settings.TimeUrl is { } timeUrl && !Reachable("--time-url", timeUrl))
                 return Program.SettingsExitCode;
             FarmScene.Build(world, new GameSettings

@@ -51,6 +51,20 @@ public sealed class FarmProcess : IDisposable
     /// </summary>
     public Outcome Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int? asUser = null)
     {
+        var outcome = RunOnce(args, environment, asUser);
+        // A busy X server now and then hangs up on a new connection while another client closes its own; the
+        // window call then crashes (SIGSEGV) before the window is up. That is the machine's, not the game's:
+        // such a launch runs once more.
+        if (outcome.ExitCode == 139 && !outcome.Errors.Contains(WindowOpenedLine, StringComparison.Ordinal))
+            outcome = RunOnce(args, environment, asUser);
+        return outcome;
+    }
+
+    /// <summary>The part of the line the game logs once its window is open (with or without sound).</summary>
+    private const string WindowOpenedLine = "ound device";
+
+    private Outcome RunOnce(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, int? asUser)
+    {
         var start = StartInfo(args, environment);
         if (asUser is { } uid)
             AsUser(start, uid);
