@@ -21,13 +21,14 @@ public sealed class DesktopWindow : IDisposable
     private readonly SpriteTextures _sprites = null!;
     private readonly RaylibUiPainter _painter = null!;
     private readonly FontTextMeasurer _measurer = null!;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
 
     public DesktopWindow(WindowOptions options)
     {
         _options = options;
+        _input = new RaylibInput(options.MouseCamera);
         // Held until the window is up (see DisplayCheck.Connect); the window call crashes where no display answers.
         var display = DisplayCheck.Connect(null, out var noDisplay);
         if (noDisplay is not null)
@@ -51,6 +52,7 @@ public sealed class DesktopWindow : IDisposable
         if (options.Fullscreen)
             Rl.ToggleBorderlessWindowed();
         Rl.SetTargetFPS(options.TargetFps);
+        _input.Attach();
         if (options.Audio)
         {
             AlsaQuiet.Install();
@@ -99,9 +101,16 @@ public sealed class DesktopWindow : IDisposable
     public bool QuitRequested { get; private set; }
 
     /// <summary>
-    /// Reports this frame's screen and input to the world; call once per frame, just before its step.
+    /// Reports this frame's screen and input to the world; call once per frame, just before its step,
+    /// when the step is given <see cref="FrameTime"/>.
     /// </summary>
-    public void BeginFrame(World world)
+    public void BeginFrame(World world) => BeginFrame(world, FrameTime);
+
+    /// <summary>
+    /// Reports this frame's screen and input to the world; call once per frame, just before the step that
+    /// will be given <paramref name="frameSeconds"/> (the mouse's camera moves are scaled by it).
+    /// </summary>
+    public void BeginFrame(World world, float frameSeconds)
     {
         // The game's own full-screen request at launch is a phone's immersive mode; on the desktop the
         // player chooses (--fullscreen), so the window keeps the size it was given.
@@ -119,7 +128,7 @@ public sealed class DesktopWindow : IDisposable
         _audio?.Update();
         // Read before the step: Escape in a field only leaves the field.
         var typing = world.Ui.FocusedField is not null;
-        _input.Report(world, height, typing);
+        _input.Report(world, height, typing, frameSeconds);
         QuitRequested = _input.EscapePressed && !typing;
     }
 
@@ -149,6 +158,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _input.Detach();
         _sprites?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

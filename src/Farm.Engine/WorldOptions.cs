@@ -16,11 +16,20 @@ public sealed record WorldOptions
     /// <summary>A shared HTTP client; the world makes (and disposes) its own when null.</summary>
     public HttpClient? Http { get; init; }
 
+    /// <summary>A secret added to every web request under its base address (the cloud database's); none when null.</summary>
+    public Web.WebSecret? WebSecret { get; init; }
+
     /// <summary>How long ending the world waits for web writes still in flight (with the world's own HTTP client).</summary>
     public TimeSpan WebDrainTimeout { get; init; } = TimeSpan.FromSeconds(2);
 
     /// <summary>The device's UTC clock; the system clock when null.</summary>
     public Func<DateTime>? UtcClock { get; init; }
+
+    /// <summary>
+    /// The monotonic clock of real time (real time since start, real-time waits); the machine's when null.
+    /// Tests give a <see cref="Time.ManualClock"/> to keep real time repeatable.
+    /// </summary>
+    public Time.IRealClock? RealClock { get; init; }
 
     /// <summary>The random source; an unseeded one when null (ignored when <see cref="Seed"/> is set).</summary>
     public Random? Random { get; init; }
@@ -39,6 +48,12 @@ public sealed record WorldOptions
 
     /// <summary>Whether the internet counts as reachable at launch.</summary>
     public bool InternetReachable { get; init; } = true;
+
+    /// <summary>
+    /// How long the watched server may stay silent before the device pings it to see that it is still there;
+    /// null pings only after a lost connection, so a test sees only the requests the game makes.
+    /// </summary>
+    public TimeSpan? ReachabilityIdleProbe { get; init; }
 
     /// <summary>How links are opened in the browser; null only records them. <see cref="LinkLauncher.Start"/> opens them for real.</summary>
     public Action<ProcessStartInfo>? LinkLauncher { get; init; }
@@ -66,5 +81,7 @@ public sealed record WorldOptions
         ConsoleLog = true,
         ConsoleLevel = LogLevel.Warning,
         LinkLauncher = Device.LinkLauncher.Start,
+        // A database that goes away while the player only looks on is noticed within seconds.
+        ReachabilityIdleProbe = TimeSpan.FromSeconds(3),
     };
 }

@@ -4,6 +4,7 @@ using Farm.Engine;
 using Farm.Engine.Device;
 using Farm.Engine.Logging;
 using Farm.Engine.Raylib;
+using Farm.Engine.Web;
 using Farm.Game;
 using Farm.Game.Scene;
 using Farm.Settings;
@@ -24,6 +25,9 @@ internal static class GameSession
 
     public static int Run(LaunchSettings settings)
     {
+        // Checked before the world exists, so that a refused launch opens nothing and writes nothing.
+        if (settings.DatabaseUrl is { } explicitDatabase && !LetsIn("--database", explicitDatabase, settings.DatabaseSecret))
+            return Program.SettingsExitCode;
         string? deviceId = settings.Player, keptWarning = null;
         try
         {
@@ -38,6 +42,10 @@ internal static class GameSession
         using var quit = new QuitSignal();
         var world = new World(WorldOptions.ForDesktop() with
         {
+            // The embedded database runs on loopback with no secret; one given for it is not used.
+            WebSecret = settings is { DatabaseUrl: { } url, DatabaseSecret: { } secret }
+                ? new WebSecret(url.ToString().TrimEnd('/'), secret.Value)
+                : null,
             DeviceId = deviceId,
             ConsoleLevel = settings.Verbose ? LogLevel.Info : LogLevel.Warning,
             Language = settings.Language,
@@ -62,9 +70,7 @@ internal static class GameSession
             }
             else
             {
-                if (!Reachable("--database", settings.DatabaseUrl!))
-                    return Program.SettingsExitCode;
-                world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}");
+                world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}" + (settings.DatabaseSecret is null ? "" : " (with its secret)"));
             }
             // The one line a quiet terminal gives at start: where to look for the farm and for what happened.
             var kept = database is null ? $"at {WithoutQuery(settings.DatabaseUrl!)}" : $"in {settings.DataDirectory}";
@@ -133,6 +139,17 @@ internal static class GameSession
         return false;
     }
 
+    /// <summary>A database that answers and lets this game in with the secret it was given (or none).</summary>
+    private static bool LetsIn(string option, Uri database, SecretText? secret)
+    {
+        if (!Reachable(option, database))
+            return false;
+        if (DatabaseAccess.Problem(database, secret) is not { } problem)
+            return true;
+        Console.Error.WriteLine($"Farm: {option}: {problem}");
+        return false;
+    }
+
     private static void RunHeadless(World world, int frames, QuitSignal quit)
     {
         for (var i = 0; i < frames && !quit.Requested; i++)
@@ -150,6 +167,7 @@ internal static class GameSession
                 Height = settings.Height,
                 Fullscreen = settings.Fullscreen,
                 SafeAreaInsets = settings.SafeAreaInsets,
+                MouseCamera = MouseCameraSetup.For(world),
             });
         }
         catch (InvalidOperationException e)
@@ -162,9 +180,10 @@ internal static class GameSession
         var shot = settings is { ScreenshotPath: not null, Frames: null } ? new ScreenshotMoment(ScreenshotBound) : null;
         while (!quit.Requested && !window.CloseRequested)
         {
-            window.BeginFrame(world);
             // A window dragged or a machine that stalled must not hand the game one giant frame.
-            world.Step(Math.Min(window.FrameTime, MaxFrameSeconds));
+            var frameSeconds = Math.Min(window.FrameTime, MaxFrameSeconds);
+            window.BeginFrame(world, frameSeconds);
+            world.Step(frameSeconds);
             frame++;
             var last = settings.Frames is { } n ? frame >= n : shot?.Due(world) == true;
             window.Draw(world, last ? settings.ScreenshotPath : null);

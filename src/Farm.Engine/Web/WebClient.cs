@@ -19,10 +19,13 @@ public sealed class WebClient : IDisposable
     private readonly World _world;
     private bool _disposed;
 
-    internal WebClient(World world, HttpClient? shared, TimeSpan drainTimeout)
+    private readonly WebSecret? _secret;
+
+    internal WebClient(World world, HttpClient? shared, TimeSpan drainTimeout, WebSecret? secret = null)
     {
         _world = world;
         DrainTimeout = drainTimeout;
+        _secret = secret;
         if (shared is null)
         {
             _http = CreateDefaultClient();
@@ -110,11 +113,11 @@ public sealed class WebClient : IDisposable
                 request.Finish(WebResult.ConnectionError, 0, "Invalid URL", string.Empty);
                 return;
             }
-            message = request.BuildMessage();
+            message = request.BuildMessage(_secret?.Apply(request.Url, uri) ?? request.Url);
         }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
         {
-            request.Finish(WebResult.ConnectionError, 0, "Malformed request: " + e.Message, string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, Scrub("Malformed request: " + e.Message), string.Empty);
             return;
         }
         request.Transfer = RunAsync(request, message);
@@ -123,9 +126,17 @@ public sealed class WebClient : IDisposable
     /// <summary>Hands finished outcomes to their requests on the main thread.</summary>
     internal void Pump()
     {
+        var reachability = _world.Device.Reachability;
+        reachability.Tick(this);
         if (_inFlight.Count == 0)
             return;
-        _inFlight.RemoveAll(static r => r.Publish());
+        _inFlight.RemoveAll(r =>
+        {
+            if (!r.Publish())
+                return false;
+            reachability.Observe(r);
+            return true;
+        });
     }
 
     private async Task RunAsync(WebRequest request, HttpRequestMessage message)
@@ -141,7 +152,7 @@ public sealed class WebClient : IDisposable
                 if (status >= 400)
                 {
                     // A failure status is the outcome whatever the body holds; its text is only for the log.
-                    request.Finish(WebResult.ProtocolError, status, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(), Encoding.UTF8.GetString(bytes));
+                    request.Finish(WebResult.ProtocolError, status, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(), Scrub(Encoding.UTF8.GetString(bytes)));
                     return;
                 }
                 string text;
@@ -159,17 +170,24 @@ public sealed class WebClient : IDisposable
         }
         catch (OperationCanceledException)
         {
-            request.Finish(WebResult.ConnectionError, 0, "Request timeout", string.Empty);
-        }
-        catch (HttpRequestException e)
-        {
-            request.Finish(WebResult.ConnectionError, 0, e.Message, string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, "Request timeout", string.Empty, connectionLost: true);
         }
         catch (Exception e)
         {
-            request.Finish(WebResult.ConnectionError, 0, e.Message, string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, Scrub(e.Message), string.Empty, IsLostConnection(e));
         }
     }
+
+    // Failures of the link itself, which pass when the server or the network comes back; a broken TLS set-up or
+    // a reply that is no HTTP would fail again just the same.
+    private static bool IsLostConnection(Exception e) => e is HttpRequestException h
+        ? h.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError
+              or HttpRequestError.ResponseEnded or HttpRequestError.ProxyTunnelError
+          || (h.HttpRequestError == HttpRequestError.Unknown && h.InnerException is IOException or System.Net.Sockets.SocketException)
+        : e is IOException or System.Net.Sockets.SocketException;
+
+    // Error texts may quote the address that was sent, which carries the secret.
+    private string Scrub(string text) => _secret?.Scrub(text) ?? text;
 
     // A cancellation source takes at most int.MaxValue milliseconds; longer is as good as none.
     private static TimeSpan TimeoutOf(WebRequest request) =>
