@@ -29,8 +29,10 @@ public sealed class DesktopWindow : IDisposable
     {
         _options = options;
         _input = new RaylibInput(options.MouseCamera);
-        if (!DisplayCheck.HasDisplay())
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        // Held until the window is up (see DisplayCheck.Connect); the window call crashes where no display answers.
+        var display = DisplayCheck.Connect(null, out var noDisplay);
+        if (noDisplay is not null)
+            throw new InvalidOperationException(noDisplay);
         // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
@@ -41,6 +43,7 @@ public sealed class DesktopWindow : IDisposable
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
             Rl.InitWindow(options.Width, options.Height, options.Title);
         }
+        display?.Dispose();
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
         // Escape belongs to the game (it leaves a text field first); closing is the game's call.
