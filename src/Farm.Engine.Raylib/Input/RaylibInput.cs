@@ -33,9 +33,6 @@ internal sealed class RaylibInput
         || world.Ui.HitTest(pointer - new Vector2(MouseGestures.PairHalfSpread, 0)).Object is not null;
     private readonly StringBuilder _typed = new();
 
-    /// <summary>Whether Escape was pressed this frame (the executable quits on it when no field is focused).</summary>
-    public bool EscapePressed { get; private set; }
-
     /// <summary>Reports this frame's input; call before the world's step.</summary>
     public void Report(World world, int screenHeight, bool typingIntoField)
     {
@@ -69,13 +66,12 @@ internal sealed class RaylibInput
         if (_typed.Length > 0)
             input.Type(_typed.ToString());
 
-        EscapePressed = false;
         foreach (var (key, editing) in EditingKeys)
         {
-            if (!Rl.IsKeyPressed(key) && !Rl.IsKeyPressedRepeat(key))
+            // Escape never repeats: held down, it would close window after window and then quit.
+            if (!Rl.IsKeyPressed(key) && (editing == InputKey.Escape || !Rl.IsKeyPressedRepeat(key)))
                 continue;
             input.PressKey(editing);
-            EscapePressed |= editing == InputKey.Escape;
         }
     }
 }
