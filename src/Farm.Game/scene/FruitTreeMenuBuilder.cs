@@ -26,7 +26,8 @@ public static class FruitTreeMenuBuilder
     /// <summary>Builds the menu under <paramref name="canvas"/> with a card template registered elsewhere.</summary>
     public static FruitTreeMenuGenerator Build(SceneObject canvas, Template card)
     {
-        var panel = Panel(canvas, FruitTreeMenuGenerator.MenuName, BottomCentre, new Vector2(0, 24), new Vector2(1480, 440), WindowBackground, corner: 28);
+        // Between the HUD's corner buttons, like the seed menu; the row scrolls.
+        var panel = Panel(canvas, FruitTreeMenuGenerator.MenuName, BottomCentre, new Vector2(0, 24), new Vector2(1160, 440), WindowBackground, corner: 28);
         Text<Label>(panel, "TitleText", "Фруктові дерева", 40, TopLeft, new Vector2(32, -14), new Vector2(600, 60), bold: true);
         SeedMenuBuilder.MenuButton(panel, FruitTreeMenuGenerator.CloseButtonName, "X", TopRight, new Vector2(-14, -12), new Vector2(68, 68), ButtonRed, 34);
         SeedMenuBuilder.MenuButton(panel, FruitTreeMenuGenerator.DeleteButtonName, "Прибрати грядку", TopRight, new Vector2(-100, -12),

@@ -1,5 +1,3 @@
-using Farm.Engine.Scene;
-using Farm.Engine.UI;
 using Farm.Game.Presentation;
 
 namespace Farm.Game.Scene;
@@ -7,9 +5,9 @@ namespace Farm.Game.Scene;
 /// <summary>
 /// The rule over the menu windows built so far under "Canvas": one shown at a time (<see cref="WindowStack"/>
 /// on "Canvas"), and Escape that closes the top one or quits (<see cref="EscapeKey"/>). Every child of
-/// "Canvas" but the HUD is a window; a child with no face of its own (a manager's object, always on) stands
-/// for its children that have one. The launch screens and the gates, built later, lie over everything and
-/// are no part of it.
+/// "Canvas" but the HUD is a window, except that the order board's and the ranking's objects (always on,
+/// they run their managers) stand for the window each holds. The launch screens and the gates, built
+/// later, lie over everything and are no part of it.
 /// </summary>
 public static class WindowsBuilder
 {
@@ -22,14 +20,16 @@ public static class WindowsBuilder
         {
             if (child == context.HudRoot)
                 continue;
-            if (HasFace(child))
-                stack.windows.Add(child);
-            else
-                stack.windows.AddRange(child.Children.Where(HasFace));
+            var held = child.Name switch
+            {
+                OrderBoardBuilder.BoardName => child.FindChild(OrderBoardBuilder.PanelName),
+                LeaderboardBuilder.ManagerName => child.FindChild(LeaderboardBuilder.WindowName),
+                _ => child,
+            };
+            if (held is not null)
+                stack.windows.Add(held);
         }
         context.World.CreateObject(EscapeKeyName).AddComponent<EscapeKey>().windows = stack;
         return stack;
     }
-
-    private static bool HasFace(SceneObject o) => o.GetComponent<Graphic>() is not null;
 }
