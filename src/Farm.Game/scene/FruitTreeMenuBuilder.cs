@@ -18,7 +18,6 @@ public static class FruitTreeMenuBuilder
     public const string ContentName = "FruitTreeContent";
 
     private static readonly Vector2 CardSize = new(230, 280);
-    private static readonly Color TextDark = SceneDesign.TextDark;
 
     public static FruitTreeMenuGenerator Build(SceneContext context) =>
         Build(context.Canvas, context.Templates.Add(CardName, BuildCard));
@@ -49,7 +48,7 @@ public static class FruitTreeMenuBuilder
 
     /// <summary>
     /// The tree card: a button on a white face (greyed by the generator while locked), the tree's icon in the
-    /// child "Image" on a soft plate, and the rich-text labels "PlantNameText", "InfoText" and "PriceText".
+    /// child "Image" on a soft plate, and, on a dark plate, the rich-text labels "PlantNameText", "InfoText" and "PriceText".
     /// </summary>
     public static void BuildCard(SceneObject card)
     {
@@ -71,6 +70,7 @@ public static class FruitTreeMenuBuilder
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
+        TextPlateUnder(card, -144, new Vector2(CardSize.X - 12, CardSize.Y - 144 - 6));
         Label(card, FruitTreeMenuGenerator.NameLabels[0], 28, -148, 40, bold: true);
         Label(card, FruitTreeMenuGenerator.InfoLabel, 20, -190, 32, bold: false);
         Label(card, FruitTreeMenuGenerator.PriceLabel, 26, -228, 38, bold: true);
@@ -78,7 +78,6 @@ public static class FruitTreeMenuBuilder
 
     private static void Label(SceneObject card, string name, float size, float top, float height, bool bold)
     {
-        var label = Text<RichLabel>(card, name, "", size, TopCentre, new Vector2(0, top), new Vector2(214, height), HorizontalAlignment.Center, bold);
-        label.Color = TextDark;
+        Text<RichLabel>(card, name, "", size, TopCentre, new Vector2(0, top), new Vector2(214, height), HorizontalAlignment.Center, bold);
     }
 }

@@ -136,7 +136,7 @@ public static class OrderBoardBuilder
         Dark(Text<Label>(root, OrderBoardManager.ClientTextName, "", 30, left, new Vector2(24, 24), new Vector2(480, 48), bold: true));
         Dark(Text<Label>(root, OrderBoardManager.DetailsTextName, "", 28, left, new Vector2(24, -24), new Vector2(480, 44)));
         Dark(Text<Label>(root, OrderBoardManager.RewardTextName, "", 26, new Vector2(1, 0.5f), new Vector2(-280, 0), new Vector2(260, 96)));
-        Button(root, OrderBoardManager.CompleteButtonName, "ЗДАТИ", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(240, 84), ButtonGreen, fontSize: 32);
+        InkCaption(Button(root, OrderBoardManager.CompleteButtonName, "ЗДАТИ", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(240, 84), ButtonGreen, fontSize: 32));
     }
 
     private static void Dark(TextLabel label) => label.Color = SceneDesign.TextDark;

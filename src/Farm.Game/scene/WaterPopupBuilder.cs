@@ -26,8 +26,8 @@ public static class WaterPopupBuilder
         var cooldown = Text<Label>(popup, "WateringCooldownText", "", 26, TopCentre, new Vector2(0, -152), new Vector2(560, 44), HorizontalAlignment.Center);
         cooldown.Color = new Farm.Engine.Color(0.62f, 0.84f, 1f);
         var close = SeedMenuBuilder.MenuButton(popup, "CloseButton", "X", TopRight, new Vector2(-14, -14), new Vector2(64, 64), ButtonRed, 32);
-        var water = SeedMenuBuilder.MenuButton(popup, "WaterButton", "", BottomCentre, new Vector2(-140, 32), ActionSize, MenuColors.CanAct, 28);
-        var fertilizer = SeedMenuBuilder.MenuButton(popup, "FertilizerButton", "", BottomCentre, new Vector2(140, 32), ActionSize, MenuColors.CanAct, 28);
+        var water = InkCaption(SeedMenuBuilder.MenuButton(popup, "WaterButton", "", BottomCentre, new Vector2(-140, 32), ActionSize, MenuColors.CanAct, 28));
+        var fertilizer = InkCaption(SeedMenuBuilder.MenuButton(popup, "FertilizerButton", "", BottomCentre, new Vector2(140, 32), ActionSize, MenuColors.CanAct, 28));
 
         var menu = popup.AddComponent<WaterPlotMenuUI>();
         menu.cropTitleText = title;
