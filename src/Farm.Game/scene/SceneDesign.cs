@@ -58,8 +58,11 @@ public static class SceneDesign
 
     // ----- camera -----
 
-    /// <summary>Where the main camera starts, behind the land's south edge, looking down at the orbit's pivot.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 16f, -16.5f);
+    /// <summary>
+    /// Where the main camera starts, behind the land's south edge, looking down at the orbit's pivot: far
+    /// enough back that the whole land, its front fence too, stands between the HUD's rows of buttons.
+    /// </summary>
+    public static readonly Vector3 CameraStart = new(0f, 20f, -21f);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public const float CameraFieldOfView = 55f;

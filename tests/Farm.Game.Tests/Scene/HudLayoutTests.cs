@@ -34,6 +34,33 @@ public class HudLayoutTests
                     $"{elements[i].Name} {elements[i].Rect} overlaps {elements[j].Name} {elements[j].Rect}");
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void At_the_start_view_the_whole_land_lies_on_the_screen_clear_of_the_HUD(int width, int height)
+    {
+        using var world = new World();
+        var scene = Build(world, width, height);
+        var elements = HudElements(scene);
+        var camera = world.Rendering.MainCamera!;
+        var edge = SceneDesign.LandRadius + SceneDesign.CellSize / 2;
+
+        // The fence line all round, on the ground and at the height of a coop's roof standing against it.
+        for (var i = 0; i <= 40; i++)
+        {
+            var t = -edge + 2 * edge * i / 40;
+            foreach (var point in new[] { new Vector3(t, 0, -edge), new Vector3(t, 0, edge), new Vector3(-edge, 0, t), new Vector3(edge, 0, t) })
+                foreach (var lift in new[] { 0f, 1.5f })
+                {
+                    var p = camera.WorldToScreenPoint(point + new Vector3(0, lift, 0));
+                    var at = new Vector2(p.X, p.Y);
+                    Assert.True(at.X >= 0 && at.X <= width && at.Y >= 0 && at.Y <= height, $"{point} (+{lift}) at {at} is off the {width}×{height} screen");
+                    foreach (var (name, rect) in elements)
+                        Assert.False(at.X >= rect.X && at.X <= rect.XMax && at.Y >= rect.Y && at.Y <= rect.YMax,
+                            $"{point} (+{lift}) at {at} hides under {name} on {width}×{height}");
+                }
+        }
+    }
+
     /// <summary>Every window of the scene on every screen size: one case each, so a failure names both.</summary>
     public static TheoryData<string, int, int> WindowsOnScreens()
     {
