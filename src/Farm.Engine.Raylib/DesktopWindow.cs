@@ -21,13 +21,14 @@ public sealed class DesktopWindow : IDisposable
     private readonly SpriteTextures _sprites = null!;
     private readonly RaylibUiPainter _painter = null!;
     private readonly FontTextMeasurer _measurer = null!;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
 
     public DesktopWindow(WindowOptions options)
     {
         _options = options;
+        _input = new RaylibInput(options.MouseCamera);
         if (!DisplayCheck.HasDisplay())
             throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
         // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
@@ -48,6 +49,7 @@ public sealed class DesktopWindow : IDisposable
         if (options.Fullscreen)
             Rl.ToggleBorderlessWindowed();
         Rl.SetTargetFPS(options.TargetFps);
+        _input.Attach();
         if (options.Audio)
         {
             AlsaQuiet.Install();
@@ -93,9 +95,16 @@ public sealed class DesktopWindow : IDisposable
     public float FrameTime => Rl.GetFrameTime();
 
     /// <summary>
-    /// Reports this frame's screen and input to the world; call once per frame, just before its step.
+    /// Reports this frame's screen and input to the world; call once per frame, just before its step,
+    /// when the step is given <see cref="FrameTime"/>.
     /// </summary>
-    public void BeginFrame(World world)
+    public void BeginFrame(World world) => BeginFrame(world, FrameTime);
+
+    /// <summary>
+    /// Reports this frame's screen and input to the world; call once per frame, just before the step that
+    /// will be given <paramref name="frameSeconds"/> (the mouse's camera moves are scaled by it).
+    /// </summary>
+    public void BeginFrame(World world, float frameSeconds)
     {
         // The game's own full-screen request at launch is a phone's immersive mode; on the desktop the
         // player chooses (--fullscreen), so the window keeps the size it was given.
@@ -111,7 +120,7 @@ public sealed class DesktopWindow : IDisposable
         if (_audio is not null && !ReferenceEquals(world.Audio.Output, _audio))
             world.Audio.Output = _audio;
         _audio?.Update();
-        _input.Report(world, height, world.Ui.FocusedField is not null);
+        _input.Report(world, height, world.Ui.FocusedField is not null, frameSeconds);
     }
 
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>
@@ -140,6 +149,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _input.Detach();
         _sprites?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

@@ -3,6 +3,7 @@ using Farm.CloudDb;
 using Farm.Engine;
 using Farm.Engine.Device;
 using Farm.Engine.Raylib;
+using Farm.Engine.Web;
 using Farm.Game;
 using Farm.Game.Scene;
 using Farm.Settings;
@@ -20,9 +21,16 @@ internal static class GameSession
 
     public static int Run(LaunchSettings settings)
     {
+        // Checked before the world exists, so that a refused launch opens nothing and writes nothing.
+        if (settings.DatabaseUrl is { } explicitDatabase && !LetsIn("--database", explicitDatabase, settings.DatabaseSecret))
+            return Program.SettingsExitCode;
         using var quit = new QuitSignal();
         var world = new World(WorldOptions.ForDesktop() with
         {
+            // The embedded database runs on loopback with no secret; one given for it is not used.
+            WebSecret = settings is { DatabaseUrl: { } url, DatabaseSecret: { } secret }
+                ? new WebSecret(url.ToString().TrimEnd('/'), secret.Value)
+                : null,
             DeviceId = settings.Player,
             Language = settings.Language,
             LogDirectory = Path.Combine(settings.DataDirectory, "logs"),
@@ -44,9 +52,7 @@ internal static class GameSession
             }
             else
             {
-                if (!Reachable("--database", settings.DatabaseUrl!))
-                    return Program.SettingsExitCode;
-                world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}");
+                world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}" + (settings.DatabaseSecret is null ? "" : " (with its secret)"));
             }
             if (settings.TimeUrl is { } timeUrl && !Reachable("--time-url", timeUrl))
                 return Program.SettingsExitCode;
@@ -111,6 +117,17 @@ internal static class GameSession
         return false;
     }
 
+    /// <summary>A database that answers and lets this game in with the secret it was given (or none).</summary>
+    private static bool LetsIn(string option, Uri database, SecretText? secret)
+    {
+        if (!Reachable(option, database))
+            return false;
+        if (DatabaseAccess.Problem(database, secret) is not { } problem)
+            return true;
+        Console.Error.WriteLine($"Farm: {option}: {problem}");
+        return false;
+    }
+
     private static void RunHeadless(World world, int frames, QuitSignal quit)
     {
         for (var i = 0; i < frames && !quit.Requested && !world.Device.QuitRequested; i++)
@@ -128,6 +145,7 @@ internal static class GameSession
                 Height = settings.Height,
                 Fullscreen = settings.Fullscreen,
                 SafeAreaInsets = settings.SafeAreaInsets,
+                MouseCamera = MouseCameraSetup.For(world),
             });
         }
         catch (InvalidOperationException e)
@@ -139,9 +157,10 @@ internal static class GameSession
         var frame = 0;
         while (!quit.Requested && !window.CloseRequested)
         {
-            window.BeginFrame(world);
             // A window dragged or a machine that stalled must not hand the game one giant frame.
-            world.Step(Math.Min(window.FrameTime, MaxFrameSeconds));
+            var frameSeconds = Math.Min(window.FrameTime, MaxFrameSeconds);
+            window.BeginFrame(world, frameSeconds);
+            world.Step(frameSeconds);
             frame++;
             var last = settings.Frames is { } n && frame >= n;
             window.Draw(world, last ? settings.ScreenshotPath : null);
