@@ -80,11 +80,7 @@ public class HudLayoutTests
         using var world = new World();
         var scene = Build(world, width, height);
         var elements = HudElements(scene);
-        var stack = scene.Canvas.GetComponent<WindowStack>()!;
-        // The loading screen and the gates lie over everything until a farm has loaded; no farm loads here.
-        foreach (var child in scene.Canvas.Children)
-            if (child != scene.HudRoot && !stack.windows.Any(w => w == child || w.Parent == child))
-                child.SetActive(false);
+        HeadlessScene.PutAwayLaunchScreens(scene);
         var window = world.FindIncludingInactive(windowName)!;
         // Twice: a window whose owner hides it when it is first switched on is shown again, as its owner would.
         for (var i = 0; i < 2; i++)

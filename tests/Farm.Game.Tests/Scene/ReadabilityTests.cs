@@ -193,11 +193,7 @@ public class ReadabilityTests
             world.Device.SetScreen(Width, Height, 96);
             Scene = FarmScene.Build(world, GameSettings.Default);
             world.Step(1f / 60f);
-            // The launch screens and the gates lie over everything until a farm loads; none loads here.
-            var stack = Scene.Canvas.GetComponent<WindowStack>()!;
-            foreach (var child in Scene.Canvas.Children)
-                if (child != Scene.HudRoot && !stack.windows.Any(w => w == child || w.Parent == child))
-                    child.SetActive(false);
+            HeadlessScene.PutAwayLaunchScreens(Scene);
             Ledger.AddResourceLocally("gold", 500);
             world.Step(1f / 60f);
         }
