@@ -97,9 +97,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Seconds the last frame took, as the frame clock measured it.</summary>
     public float FrameTime => Rl.GetFrameTime();
 
-    /// <summary>True when the player pressed Escape this frame with no text field focused: the game should end.</summary>
-    public bool QuitRequested { get; private set; }
-
     /// <summary>
     /// Reports this frame's screen and input to the world; call once per frame, just before its step,
     /// when the step is given <see cref="FrameTime"/>.
@@ -126,10 +123,7 @@ public sealed class DesktopWindow : IDisposable
         if (_audio is not null && !ReferenceEquals(world.Audio.Output, _audio))
             world.Audio.Output = _audio;
         _audio?.Update();
-        // Read before the step: Escape in a field only leaves the field.
-        var typing = world.Ui.FocusedField is not null;
-        _input.Report(world, height, typing, frameSeconds);
-        QuitRequested = _input.EscapePressed && !typing;
+        _input.Report(world, height, world.Ui.FocusedField is not null, frameSeconds);
     }
 
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>

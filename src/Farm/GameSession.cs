@@ -152,7 +152,7 @@ internal static class GameSession
 
     private static void RunHeadless(World world, int frames, QuitSignal quit)
     {
-        for (var i = 0; i < frames && !quit.Requested; i++)
+        for (var i = 0; i < frames && !quit.Requested && !world.Device.QuitRequested; i++)
             world.Step(HeadlessFrameSeconds);
     }
 
@@ -187,7 +187,8 @@ internal static class GameSession
             frame++;
             var last = settings.Frames is { } n ? frame >= n : shot?.Due(world) == true;
             window.Draw(world, last ? settings.ScreenshotPath : null);
-            if (last || window.QuitRequested)
+            // Escape quits through the game, which first closes what is open.
+            if (last || world.Device.QuitRequested)
                 break;
         }
         if (shot is { TimedOut: true })

@@ -122,6 +122,12 @@ public sealed class DeviceServices
 
     public void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;
 
+    /// <summary>True once the game asked to end; the frame loop stops after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the executable to end the launch, as closing the window would.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>
     /// The phone's system-UI bridge (immersive-mode flags on the current activity). The desktop has none,
     /// and callers leave the step out; a test installs one to try both of its outcomes.
