@@ -29,8 +29,10 @@ public sealed class DesktopWindow : IDisposable
     {
         _options = options;
         _input = new RaylibInput(options.MouseCamera);
-        if (!DisplayCheck.HasDisplay())
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        // Held until the window is up (see DisplayCheck.Connect); the window call crashes where no display answers.
+        var display = DisplayCheck.Connect(null, out var noDisplay);
+        if (noDisplay is not null)
+            throw new InvalidOperationException(noDisplay);
         // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
@@ -41,6 +43,7 @@ public sealed class DesktopWindow : IDisposable
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
             Rl.InitWindow(options.Width, options.Height, options.Title);
         }
+        display?.Dispose();
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
         // Escape belongs to the game (it leaves a text field first); closing is the game's call.
@@ -94,9 +97,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Seconds the last frame took, as the frame clock measured it.</summary>
     public float FrameTime => Rl.GetFrameTime();
 
-    /// <summary>True when the player pressed Escape this frame with no text field focused: the game should end.</summary>
-    public bool QuitRequested { get; private set; }
-
     /// <summary>
     /// Reports this frame's screen and input to the world; call once per frame, just before its step,
     /// when the step is given <see cref="FrameTime"/>.
@@ -123,10 +123,7 @@ public sealed class DesktopWindow : IDisposable
         if (_audio is not null && !ReferenceEquals(world.Audio.Output, _audio))
             world.Audio.Output = _audio;
         _audio?.Update();
-        // Read before the step: Escape in a field only leaves the field.
-        var typing = world.Ui.FocusedField is not null;
-        _input.Report(world, height, typing, frameSeconds);
-        QuitRequested = _input.EscapePressed && !typing;
+        _input.Report(world, height, world.Ui.FocusedField is not null, frameSeconds);
     }
 
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>

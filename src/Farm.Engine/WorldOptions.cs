@@ -49,6 +49,12 @@ public sealed record WorldOptions
     /// <summary>Whether the internet counts as reachable at launch.</summary>
     public bool InternetReachable { get; init; } = true;
 
+    /// <summary>
+    /// How long the watched server may stay silent before the device pings it to see that it is still there;
+    /// null pings only after a lost connection, so a test sees only the requests the game makes.
+    /// </summary>
+    public TimeSpan? ReachabilityIdleProbe { get; init; }
+
     /// <summary>How links are opened in the browser; null only records them. <see cref="LinkLauncher.Start"/> opens them for real.</summary>
     public Action<ProcessStartInfo>? LinkLauncher { get; init; }
 
@@ -61,12 +67,21 @@ public sealed record WorldOptions
     /// <summary>Whether log lines also go to standard error, colour mark-up stripped.</summary>
     public bool ConsoleLog { get; init; }
 
-    /// <summary>The real game's settings: preferences and log files in the user's folders, the console log, the real browser.</summary>
+    /// <summary>The least level the console shows; every line still reaches the log file.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>
+    /// The real game's settings: preferences and log files in the user's folders, warnings and errors on the
+    /// console (the log file has every line), the real browser.
+    /// </summary>
     public static WorldOptions ForDesktop() => new()
     {
         PreferencesPath = UserFolders.PreferencesFile,
         LogDirectory = UserFolders.LogDirectory,
         ConsoleLog = true,
+        ConsoleLevel = LogLevel.Warning,
         LinkLauncher = Device.LinkLauncher.Start,
+        // A database that goes away while the player only looks on is noticed within seconds.
+        ReachabilityIdleProbe = TimeSpan.FromSeconds(3),
     };
 }

@@ -27,8 +27,10 @@ public sealed class DeviceServices
     private Action<ProcessStartInfo>? _linkLauncher;
     private string? _uniqueIdentifier;
     private Rect? _safeAreaSetting;
+    private Action<int>? _systemUiBridge;
+    private bool _internetReachable;
 
-    internal DeviceServices(WorldOptions options, Log log)
+    internal DeviceServices(WorldOptions options, Log log, Time.IRealClock realClock)
     {
         _log = log;
         if (options.UtcClock is { } clock)
@@ -37,7 +39,8 @@ public sealed class DeviceServices
         _idSetting = string.IsNullOrWhiteSpace(options.DeviceId) ? null : options.DeviceId.Trim();
         Language = ResolveLanguage(options.Language);
         _safeAreaSetting = options.SafeArea;
-        IsInternetReachable = options.InternetReachable;
+        _internetReachable = options.InternetReachable;
+        Reachability = new ReachabilityWatch(log, realClock, options.ReachabilityIdleProbe);
         _linkLauncher = options.LinkLauncher;
     }
 
@@ -119,21 +122,42 @@ public sealed class DeviceServices
 
     public void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;
 
-    /// <summary>
-    /// The phone's system-UI bridge (immersive-mode flags on the current activity). There is none on the
-    /// desktop: it always throws <see cref="PlatformNotSupportedException"/>, so callers take their warning path.
-    /// </summary>
-    public bool HasSystemUiBridge => false;
+    /// <summary>True once the game asked to end; the frame loop stops after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
 
-    /// <inheritdoc cref="HasSystemUiBridge"/>
-    public void SetSystemUiVisibility(int flags) => throw new PlatformNotSupportedException(SystemUiUnavailableMessage);
+    /// <summary>Asks the executable to end the launch, as closing the window would.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// The phone's system-UI bridge (immersive-mode flags on the current activity). The desktop has none,
+    /// and callers leave the step out; a test installs one to try both of its outcomes.
+    /// </summary>
+    public bool HasSystemUiBridge => _systemUiBridge is not null;
+
+    /// <summary>Installs (or, with null, removes) the system-UI bridge; it may throw as a phone's does.</summary>
+    public void SetSystemUiBridge(Action<int>? bridge) => _systemUiBridge = bridge;
+
+    /// <summary>Sets the system-UI flags through the bridge; throws <see cref="PlatformNotSupportedException"/> without one.</summary>
+    public void SetSystemUiVisibility(int flags)
+    {
+        if (_systemUiBridge is not { } bridge)
+            throw new PlatformNotSupportedException(SystemUiUnavailableMessage);
+        bridge(flags);
+    }
 
     // ----- network and links -----
 
-    /// <summary>Whether the internet is reachable as far as the device knows (the game pings for itself too).</summary>
-    public bool IsInternetReachable { get; private set; }
+    /// <summary>
+    /// Whether the internet is reachable as far as the device knows (the game pings for itself too): not while
+    /// it has been told otherwise, nor while the server the game watches has lost its connection.
+    /// </summary>
+    public bool IsInternetReachable => _internetReachable && Reachability.IsReachable;
 
-    public void SetInternetReachable(bool reachable) => IsInternetReachable = reachable;
+    /// <summary>What the network itself reports, as a phone's system would.</summary>
+    public void SetInternetReachable(bool reachable) => _internetReachable = reachable;
+
+    /// <summary>The desktop's view of the network: whether the server the game depends on answers.</summary>
+    public ReachabilityWatch Reachability { get; }
 
     /// <summary>The links accepted for opening, oldest first (the last few).</summary>
     public IReadOnlyCollection<string> OpenedLinks => _openedLinks;

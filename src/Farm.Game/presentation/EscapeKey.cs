@@ -1,14 +1,30 @@
 using Farm.Engine;
+using Farm.Engine.Components;
+using Farm.Engine.Input;
 using Farm.Game.Construction;
 
 namespace Farm.Game.Presentation;
 
 /// <summary>
-/// What the desktop's Escape does inside the game before it may end it: a placement under way is abandoned,
-/// with nothing charged. The executable asks this first and quits only when the key was not used.
+/// What Escape does on the desktop, one step per press, the first that applies: leave the text field being
+/// typed in (the field itself takes the key), cancel a placement under way, close the top window, and only
+/// with nothing of these left, quit the game.
 /// </summary>
-public static class EscapeKey
+public sealed class EscapeKey : Script
 {
-    /// <summary>Uses the key for the game when something is there to leave; true when it was used.</summary>
-    public static bool Consume(World world) => GridPlacement.InstanceFor(world)?.CancelPlacement() == true;
+    /// <summary>The windows whose top one Escape closes (scene data).</summary>
+    public WindowStack? windows;
+
+    protected override void OnFrame()
+    {
+        if (!World.Input.KeysThisFrame.Contains(InputKey.Escape) || World.Ui.KeyboardTakenThisFrame)
+            return;
+        // A placement gives up without building or charging anything.
+        if (GridPlacement.InstanceFor(World)?.CancelPlacement() == true)
+            return;
+        if (windows is not null && windows.IsAlive() && windows.CloseTop())
+            return;
+        World.Log.Info("[Гра] Escape: нічого не відкрито, гра завершується.");
+        World.Device.Quit();
+    }
 }

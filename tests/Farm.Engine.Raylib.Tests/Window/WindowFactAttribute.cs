@@ -5,7 +5,11 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!DisplayCheck.HasDisplay())
-            Skip = "no display (DISPLAY/WAYLAND_DISPLAY unset): run ./test, which starts Xvfb";
+        if (Display.Value is { } problem)
+            Skip = $"{problem} (./test starts Xvfb)";
     }
+
+    // Asked once per run: every connection opened and closed is a chance for the X server to refuse another
+    // test's window at that moment.
+    private static readonly Lazy<string?> Display = new(() => DisplayCheck.Problem());
 }

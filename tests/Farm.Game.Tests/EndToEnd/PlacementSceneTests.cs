@@ -1,9 +1,9 @@
 using System.Numerics;
+using Farm.Engine.Input;
 using Farm.Engine.Physics;
 using Farm.Engine.UI;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
-using Farm.Game.Presentation;
 using Farm.Game.Scene;
 using Farm.Game.Tests.Support;
 
@@ -112,17 +112,14 @@ public class PlacementSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         var player = db.NewPlayerId();
         using var launch = NewFarm(player);
         var gold = launch.Balance("gold");
-        Assert.False(EscapeKey.Consume(launch.World)); // nothing under way: the key is the game's to quit with
-
         launch.ChooseInShop("bed");
         if (dragging)
             launch.Tap(new Vector3(2, 0, 2));
         var preview = launch.Tool.currentPreview;
-        Assert.True(EscapeKey.Consume(launch.World));
-        launch.Game.Step();
+        launch.Ui.PressKey(InputKey.Escape);
         Assert.Equal(PlacementMode.Idle, launch.Tool.Mode);
         Assert.True(preview is null || preview.IsDestroyed);
-        Assert.False(EscapeKey.Consume(launch.World));
+        Assert.False(launch.World.Device.QuitRequested);
 
         // Taps on the lawn after it build nothing.
         launch.Tap(new Vector3(2, 0, 2));
