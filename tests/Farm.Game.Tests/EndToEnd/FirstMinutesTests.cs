@@ -135,10 +135,30 @@ public class FirstMinutesTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
                 .Select(card => card.FindChild(OrderBoardManager.CompleteButtonName)?.GetComponent<Button>())
                 .FirstOrDefault(b => b is { Interactable: true });
             if (ready is not null)
-                return ready;
+                return ScrollIntoView(launch, board.ordersContainer, ready);
             Assert.True(launch.Ui.Click(OrderBoardBuilder.GemRefreshButtonName, Board(launch)));
         }
         throw new InvalidOperationException("Ten boards without a wood order.");
+    }
+
+    /// <summary>
+    /// Turns the wheel over the list until the button stands wholly inside its view, as a player brings up a
+    /// card from below the fold (the list shows fewer cards than a board holds): a card scrolled out of view
+    /// takes no tap.
+    /// </summary>
+    private static Button ScrollIntoView(FarmLaunch launch, SceneObject list, Button button)
+    {
+        var ui = launch.World.Ui;
+        for (var notch = 0; notch < 20; notch++)
+        {
+            var view = ui.GetScreenRect(list);
+            var at = ui.GetScreenRect(button.SceneObject);
+            if (at.Y >= view.Y && at.YMax <= view.YMax)
+                return button;
+            // Screen y grows upwards: a card below the view needs a notch towards the player.
+            launch.Ui.Wheel(new Vector2(view.X + view.Width / 2, view.Y + view.Height / 2), at.Y < view.Y ? -1 : 1);
+        }
+        throw new InvalidOperationException($"The wheel never brought {button.SceneObject.Parent?.Name} into the board's view.");
     }
 
     /// <summary>
@@ -153,19 +173,25 @@ public class FirstMinutesTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         var preview = launch.Tool.currentPreview ?? throw new InvalidOperationException($"No {item} preview after the first tap.");
         var input = launch.World.Input;
         var spots = new[] { at }.Concat(from x in Enumerable.Range(-2, 5) from z in Enumerable.Range(-2, 5) select new Vector3(x, 0, z));
+        var finger = Vector2.Zero;
         foreach (var spot in spots)
         {
-            input.SetMouse(launch.ScreenOf(spot), leftHeld: true);
+            finger = launch.ScreenOf(spot);
+            input.SetMouse(finger, leftHeld: true);
             launch.Game.Step(FarmLaunch.FrameSeconds);
             if (launch.Tool.isPlaceable)
                 break;
         }
         Assert.True(launch.Tool.isPlaceable, $"no room for the {item} in the glade");
-        input.SetMouse(launch.ScreenOf(preview.Transform.Position), leftHeld: false);
+        // The finger lifts where it rests: the object is built on the cell under the finger, which is the green
+        // one. (The preview's root stands above the ground, so its own screen point lies over a farther cell.)
+        var cell = preview.Transform.Position;
+        input.SetMouse(finger, leftHeld: false);
         launch.Game.Step(FarmLaunch.FrameSeconds);
         launch.Settle();
         Assert.Equal(Farm.Game.Common.PlacementMode.Idle, launch.Tool.Mode);
         Assert.False(preview.IsDestroyed, $"the {item} was built");
+        Assert.Equal(cell, preview.Transform.Position);
         return preview;
     }
 
