@@ -23,6 +23,13 @@ public sealed class DesktopWindow : IDisposable
     private readonly FontTextMeasurer _measurer = null!;
     private readonly RaylibInput _input = new();
     private readonly RaylibAudioOutput? _audio;
+    private readonly SceneTarget _target = null!;
+    private readonly double _frameBudget;
+    private QualityGovernor _governor = null!;
+    private long _frameStart;
+    private long _nextFrame;
+    private RenderQuality? _loggedQuality;
+    private bool _refusalLogged;
     private bool _disposed;
 
     public DesktopWindow(WindowOptions options)
@@ -32,14 +39,11 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
         // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        if (options.RenderScale is { } scale && scale is < RenderQuality.MinScale or > RenderQuality.MaxScale)
+            throw new ArgumentOutOfRangeException(nameof(options), $"The render scale {scale} is outside {RenderQuality.MinScale} to {RenderQuality.MaxScale}.");
+        // Single-sampled: MSAA belongs to the scene's own target (see SceneTarget), so it can go off while the game runs.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
-        if (!Rl.IsWindowReady() && options.Msaa)
-        {
-            // A driver without multisampling refuses the window; it opens without.
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-        }
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
         // Escape belongs to the game (it leaves a text field first); closing is the game's call.
@@ -47,7 +51,9 @@ public sealed class DesktopWindow : IDisposable
         // Borderless over the whole monitor: unlike exclusive full screen it leaves the monitor's mode alone.
         if (options.Fullscreen)
             Rl.ToggleBorderlessWindowed();
-        Rl.SetTargetFPS(options.TargetFps);
+        // Frames are paced here rather than by raylib, so the time each frame's work took is known apart from its wait.
+        Rl.SetTargetFPS(0);
+        _frameBudget = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
         if (options.Audio)
         {
             AlsaQuiet.Install();
@@ -62,6 +68,12 @@ public sealed class DesktopWindow : IDisposable
             _sprites = new SpriteTextures();
             _painter = new RaylibUiPainter(_fonts, _sprites);
             _measurer = new FontTextMeasurer(_fonts);
+            Gl.Load();
+            Renderer = Gl.GetString(Gl.Renderer);
+            SoftwareRenderer = RenderQuality.IsSoftwareRenderer(Renderer);
+            WindowSamples = Gl.GetInteger(Gl.Samples);
+            _target = new SceneTarget(WindowSamples);
+            _governor = new QualityGovernor(RenderQuality.Ladder(options.RenderScale, options.Msaa, SoftwareRenderer), 1.0 / 60);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -69,7 +81,29 @@ public sealed class DesktopWindow : IDisposable
             Dispose();
             throw new InvalidOperationException($"The game's window could not be set up: {e.Message}", e);
         }
+        _frameStart = _nextFrame = System.Diagnostics.Stopwatch.GetTimestamp();
     }
+
+    /// <summary>The GL driver's name for its renderer, e.g. "llvmpipe (LLVM 15.0.6, 256 bits)".</summary>
+    public string Renderer { get; } = "";
+
+    /// <summary>True where the renderer rasterises on the CPU, so the automatic mode may trade quality for frames.</summary>
+    public bool SoftwareRenderer { get; }
+
+    /// <summary>How the 3D scene is drawn now: fixed by the options, or the automatic mode's current choice.</summary>
+    public RenderQuality Quality => _governor.Current;
+
+    /// <summary>Samples per pixel of the window itself, as GL reports it (0 for none).</summary>
+    public int WindowSamples { get; }
+
+    /// <summary>Samples per pixel of what the last frame's 3D scene was drawn into, as GL reports it (0 for none).</summary>
+    public int SceneSamples => _target.Samples;
+
+    /// <summary>The pixel size of the last frame's 3D scene before it was scaled to the window.</summary>
+    public (int Width, int Height) SceneSize => _target.Size;
+
+    /// <summary>Fixes the quality from now on, ending the automatic mode.</summary>
+    internal void FixQuality(RenderQuality quality) => _governor = new QualityGovernor([quality], 1.0 / 60);
 
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => Rl.WindowShouldClose();
@@ -100,6 +134,7 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void BeginFrame(World world)
     {
+        LogQuality(world);
         // The game's own full-screen request at launch is a phone's immersive mode; on the desktop the
         // player chooses (--fullscreen), so the window keeps the size it was given.
         var (width, height) = (Width, Height);
@@ -120,6 +155,20 @@ public sealed class DesktopWindow : IDisposable
         QuitRequested = _input.EscapePressed && !typing;
     }
 
+    private void LogQuality(World world)
+    {
+        if (_loggedQuality is not { } before)
+            world.Log.Info($"[Window] {Renderer}: {Quality}{(_governor.Adaptive ? ", adjusted to the frame rate" : "")}");
+        else if (before != Quality)
+            world.Log.Info($"[Window] Frames ran {(Quality.Scale < before.Scale || (before.Msaa && !Quality.Msaa) ? "long" : "short")}: now {Quality}");
+        _loggedQuality = Quality;
+        if (_target.Refused && !_refusalLogged)
+        {
+            world.Log.Warning("[Window] The GPU driver refused a framebuffer: the 3D scene is drawn at full size without MSAA.");
+            _refusalLogged = true;
+        }
+    }
+
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>
     public void Draw(World world, string? screenshotPath = null) => Draw(world, screenshotPath, out _);
 
@@ -128,7 +177,10 @@ public sealed class DesktopWindow : IDisposable
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
+        var (width, height) = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        _target.Begin(width, height, Quality);
         WorldDrawing.DrawScene(world, this);
+        _target.End(width, height);
         WorldDrawing.DrawInterface(world, this);
         // Raylib batches 2D drawing until the frame ends; sending it here counts it as ours.
         Rlgl.DrawRenderBatchActive();
@@ -136,6 +188,27 @@ public sealed class DesktopWindow : IDisposable
         if (screenshotPath is not null)
             Screenshot.Save(screenshotPath);
         Rl.EndDrawing();
+        Pace();
+    }
+
+    /// <summary>
+    /// Tells the automatic mode what this frame's work took, then, under a frame cap, waits for the frame's
+    /// place in a steady schedule: a frame that ran long starts the schedule afresh rather than being made
+    /// up by a burst.
+    /// </summary>
+    private void Pace()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _governor.Report((now - _frameStart) / (double)System.Diagnostics.Stopwatch.Frequency);
+        if (_frameBudget > 0)
+        {
+            _nextFrame += (long)(_frameBudget * System.Diagnostics.Stopwatch.Frequency);
+            if (_nextFrame <= now)
+                _nextFrame = now;
+            else
+                Rl.WaitTime((_nextFrame - now) / (double)System.Diagnostics.Stopwatch.Frequency);
+        }
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Meshes drawn in the last frame.</summary>
@@ -146,6 +219,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _target?.Dispose();
         _sprites?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

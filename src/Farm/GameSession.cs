@@ -128,6 +128,8 @@ internal static class GameSession
                 Height = settings.Height,
                 Fullscreen = settings.Fullscreen,
                 SafeAreaInsets = settings.SafeAreaInsets,
+                RenderScale = settings.RenderScale,
+                Msaa = settings.Msaa,
             });
         }
         catch (InvalidOperationException e)

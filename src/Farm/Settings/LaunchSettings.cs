@@ -37,5 +37,11 @@ internal sealed record LaunchSettings
     /// <summary>Insets of the safe area from the window's edges, in pixels (left, top, right, bottom).</summary>
     public (int Left, int Top, int Right, int Bottom) SafeAreaInsets { get; init; }
 
+    /// <summary>The 3D scene's size against the window's (0.5 to 1); null for the automatic mode.</summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>4× multisampling of the 3D scene; null for the automatic mode.</summary>
+    public bool? Msaa { get; init; }
+
     public bool HelpRequested { get; init; }
 }
