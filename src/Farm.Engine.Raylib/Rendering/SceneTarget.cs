@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Farm.Engine.Raylib.Rendering;
@@ -9,7 +10,7 @@ namespace Farm.Engine.Raylib.Rendering;
 /// drawn next lies on it at the window's full resolution. The window itself is single-sampled: its MSAA
 /// could not be switched off while the game runs, and would tax every pixel of the interface too.
 /// </summary>
-internal sealed class SceneTarget(int windowSamples) : IDisposable
+internal sealed unsafe class SceneTarget(int windowSamples) : IDisposable
 {
     private const int MsaaSamples = 4;
 
@@ -17,7 +18,7 @@ internal sealed class SceneTarget(int windowSamples) : IDisposable
     private uint _drawColor;
     private uint _drawDepth;
     private uint _resolveFramebuffer;
-    private uint _resolveColor;
+    private Texture2D _picture;
     private (int Width, int Height, RenderQuality Quality)? _made;
 
     /// <summary>The samples per pixel of what the scene was last drawn into, as GL reports it.</summary>
@@ -60,21 +61,22 @@ internal sealed class SceneTarget(int windowSamples) : IDisposable
             return;
         Rlgl.DrawRenderBatchActive();
         var (width, height) = (made.Width, made.Height);
-        var source = _drawFramebuffer;
         if (_resolveFramebuffer != 0)
         {
-            // Samples are averaged by a blit of the same size; only a single-sampled picture may be scaled.
+            // Samples are averaged by a blit of the same size.
             Gl.BindFramebuffer(Gl.ReadFramebuffer, _drawFramebuffer);
             Gl.BindFramebuffer(Gl.DrawFramebuffer, _resolveFramebuffer);
             Gl.BlitFramebuffer(width, height, width, height, Gl.Nearest);
-            source = _resolveFramebuffer;
         }
-        Gl.BindFramebuffer(Gl.ReadFramebuffer, source);
-        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
-        var scaled = (width, height) != (windowWidth, windowHeight);
-        Gl.BlitFramebuffer(width, height, windowWidth, windowHeight, scaled ? Gl.Linear : Gl.Nearest);
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        // Drawn as one textured quad, filtered, opaque: the software renderer rasterises that on all its
+        // threads, where a scaling blit would not.
+        Rlgl.DisableColorBlend();
+        Rl.DrawTexturePro(_picture, new Rectangle(0, 0, width, -height),
+            new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static bool Direct(RenderQuality quality) => quality.Scale >= RenderQuality.MaxScale && !quality.Msaa;
@@ -85,24 +87,37 @@ internal sealed class SceneTarget(int windowSamples) : IDisposable
         var samples = quality.Msaa ? Math.Min(MsaaSamples, Gl.GetInteger(Gl.MaxSamples)) : 0;
         if (samples < 2)
             samples = 0;
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _picture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rl.SetTextureFilter(_picture, TextureFilter.Bilinear);
         _drawFramebuffer = Gl.GenFramebuffer();
+        if (samples > 0)
+        {
+            Gl.BindFramebuffer(Gl.Framebuffer, _drawFramebuffer);
+            _drawColor = Gl.AttachRenderbuffer(Gl.ColorAttachment0, Gl.Rgba8, samples, width, height);
+            _resolveFramebuffer = Gl.GenFramebuffer();
+            if (!Attach(_resolveFramebuffer, texture))
+                return false;
+        }
+        else
+        {
+            Rlgl.FramebufferAttach(_drawFramebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
         Gl.BindFramebuffer(Gl.Framebuffer, _drawFramebuffer);
-        _drawColor = Gl.AttachRenderbuffer(Gl.ColorAttachment0, Gl.Rgba8, samples, width, height);
         _drawDepth = Gl.AttachRenderbuffer(Gl.DepthAttachment, Gl.DepthComponent24, samples, width, height);
         if (!Complete())
             return false;
         Samples = Gl.GetInteger(Gl.Samples);
-        if (samples > 0)
-        {
-            _resolveFramebuffer = Gl.GenFramebuffer();
-            Gl.BindFramebuffer(Gl.Framebuffer, _resolveFramebuffer);
-            _resolveColor = Gl.AttachRenderbuffer(Gl.ColorAttachment0, Gl.Rgba8, 0, width, height);
-            if (!Complete())
-                return false;
-        }
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
         _made = (width, height, quality);
         return true;
+    }
+
+    private bool Attach(uint framebuffer, uint texture)
+    {
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Gl.BindFramebuffer(Gl.Framebuffer, framebuffer);
+        return Complete();
     }
 
     private bool Complete()
@@ -118,13 +133,15 @@ internal sealed class SceneTarget(int windowSamples) : IDisposable
     {
         if (_drawFramebuffer == 0)
             return;
-        foreach (var id in new[] { _resolveColor, _drawDepth, _drawColor })
+        foreach (var id in new[] { _drawDepth, _drawColor })
             if (id != 0)
                 Gl.DeleteRenderbuffer(id);
+        if (_picture.Id != 0)
+            Rlgl.UnloadTexture(_picture.Id);
         foreach (var id in new[] { _resolveFramebuffer, _drawFramebuffer })
             if (id != 0)
                 Gl.DeleteFramebuffer(id);
-        (_drawFramebuffer, _drawColor, _drawDepth, _resolveFramebuffer, _resolveColor) = (0, 0, 0, 0, 0);
+        (_drawFramebuffer, _drawColor, _drawDepth, _resolveFramebuffer, _picture) = (0, 0, 0, 0, default);
         _made = null;
     }
 

@@ -230,7 +230,7 @@ internal static partial class LaunchSettingsParser
         if (text.Equals("auto", StringComparison.OrdinalIgnoreCase))
             return null;
         if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var scale)
-            || scale is < RenderQuality.MinScale or > RenderQuality.MaxScale)
+            || !(scale >= RenderQuality.MinScale && scale <= RenderQuality.MaxScale))
             throw new SettingsException($"--render-scale: expected a number from 0.5 to 1 such as 0.75, or auto, got \"{text}\"");
         return scale;
     }
