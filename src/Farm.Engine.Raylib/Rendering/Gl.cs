@@ -22,6 +22,7 @@ internal static unsafe class Gl
     public const int DepthComponent24 = 0x81A6;
     public const int ColorBufferBit = 0x4000;
     public const int Nearest = 0x2600;
+    public const int Texture2DMultisample = 0x9100;
     public const int Linear = 0x2601;
 
     private static bool _loaded;
@@ -37,6 +38,11 @@ internal static unsafe class Gl
     private static delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
     private static delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private static delegate* unmanaged<int, uint*, void> _genTextures;
+    private static delegate* unmanaged<int, uint*, void> _deleteTextures;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int, int, int, byte, void> _texImage2DMultisample;
+    private static delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
 
     /// <summary>Finds the entry points; needs a current GL context. Throws where the driver lacks one.</summary>
     public static void Load()
@@ -56,6 +62,11 @@ internal static unsafe class Gl
         _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Find(library, "glRenderbufferStorageMultisample");
         _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Find(library, "glFramebufferRenderbuffer");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find(library, "glBlitFramebuffer");
+        _genTextures = (delegate* unmanaged<int, uint*, void>)Find(library, "glGenTextures");
+        _deleteTextures = (delegate* unmanaged<int, uint*, void>)Find(library, "glDeleteTextures");
+        _bindTexture = (delegate* unmanaged<int, uint, void>)Find(library, "glBindTexture");
+        _texImage2DMultisample = (delegate* unmanaged<int, int, int, int, int, byte, void>)Find(library, "glTexImage2DMultisample");
+        _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Find(library, "glFramebufferTexture2D");
         _loaded = true;
     }
 
@@ -92,6 +103,22 @@ internal static unsafe class Gl
         _bindRenderbuffer(RenderbufferTarget, 0);
         return id;
     }
+
+    /// <summary>A multisampled colour texture of this size attached to the bound framebuffer.</summary>
+    public static uint AttachMultisampleTexture(int attachment, int format, int samples, int width, int height)
+    {
+        uint id;
+        _genTextures(1, &id);
+        _bindTexture(Texture2DMultisample, id);
+        _texImage2DMultisample(Texture2DMultisample, samples, format, width, height, 1);
+        _framebufferTexture2D(Framebuffer, attachment, Texture2DMultisample, id, 0);
+        _bindTexture(Texture2DMultisample, 0);
+        return id;
+    }
+
+    public static void BindTexture(int target, uint id) => _bindTexture(target, id);
+
+    public static void DeleteTexture(uint id) => _deleteTextures(1, &id);
 
     public static void DeleteRenderbuffer(uint id) => _deleteRenderbuffers(1, &id);
 

@@ -5,7 +5,7 @@ namespace Farm.Engine.Raylib.Rendering;
 /// work took, steps down one level a second while frames run past the budget, and back up when there is
 /// clear room. Against pumping: going up needs several seconds of room and, once the cost of the level
 /// above is known, an estimate that it fits with a margin; a level that had to be left is not tried again
-/// for a while, longer each time.
+/// for a while, longer each time. A step down that made frames no cheaper is undone.
 /// </summary>
 internal sealed class QualityGovernor
 {
@@ -27,6 +27,9 @@ internal sealed class QualityGovernor
     public const double FirstBackOffSeconds = 10;
     public const double MaxBackOffSeconds = 160;
 
+    /// <summary>How long a step down that bought nothing is not taken again, at first.</summary>
+    public const double FirstStepBackSeconds = 30;
+
     /// <summary>The slowest share of a window's frames left out, so one hitch (a collection, a load) moves nothing.</summary>
     private const double TrimmedShare = 0.1;
 
@@ -39,6 +42,8 @@ internal sealed class QualityGovernor
     private readonly double?[] _upRatio;
     private readonly double[] _retryAt;
     private readonly double[] _backOff;
+    private readonly double[] _stepDownAt;
+    private readonly double[] _downBackOff;
     private int _count;
     private double _windowTime;
     private double _settleLeft;
@@ -57,6 +62,8 @@ internal sealed class QualityGovernor
         _upRatio = new double?[ladder.Count];
         _retryAt = new double[ladder.Count];
         _backOff = Enumerable.Repeat(FirstBackOffSeconds, ladder.Count).ToArray();
+        _stepDownAt = new double[ladder.Count];
+        _downBackOff = Enumerable.Repeat(FirstStepBackSeconds, ladder.Count).ToArray();
     }
 
     public RenderQuality Current => _ladder[_level];
@@ -91,7 +98,10 @@ internal sealed class QualityGovernor
             var (lower, costUpper, costLower) = from < _level ? (_level, before, typical) : (from, typical, before);
             _upRatio[lower] = costUpper / costLower;
         }
+        var cameDownFrom = _cameFrom is { } f && f < _level ? f : (int?)null;
         _cameFrom = null;
+        if (cameDownFrom is { } above && _cost[above] is { } costAbove && typical >= costAbove)
+            return StepBack(above);
         return typical > _budget ? StepDown() : typical <= _budget * RoomShare ? MaybeStepUp(typical) : NoRoom();
     }
 
@@ -101,10 +111,22 @@ internal sealed class QualityGovernor
         return false;
     }
 
+    /// <summary>
+    /// A step down that bought nothing (where drawing into a target of its own costs more than the pixels
+    /// it saves) is undone, and not taken again from there for a while, longer each time.
+    /// </summary>
+    private bool StepBack(int above)
+    {
+        _roomTime = 0;
+        _stepDownAt[above] = _now + _downBackOff[above];
+        _downBackOff[above] = Math.Min(_downBackOff[above] * 2, MaxBackOffSeconds);
+        return Change(above);
+    }
+
     private bool StepDown()
     {
         _roomTime = 0;
-        if (_level == _ladder.Count - 1)
+        if (_level == _ladder.Count - 1 || _now < _stepDownAt[_level])
             return false;
         _retryAt[_level] = _now + _backOff[_level];
         _backOff[_level] = Math.Min(_backOff[_level] * 2, MaxBackOffSeconds);

@@ -6,19 +6,21 @@ namespace Farm.Engine.Raylib.Rendering;
 /// <summary>
 /// Where the 3D scene is drawn at a <see cref="RenderQuality"/>: at full size without MSAA straight into
 /// the window; otherwise into a framebuffer of its own (4× multisampled for MSAA, smaller for a render
-/// scale below 1), then resolved and scaled up into the window with a filtered blit, so the interface
-/// drawn next lies on it at the window's full resolution. The window itself is single-sampled: its MSAA
-/// could not be switched off while the game runs, and would tax every pixel of the interface too.
+/// scale below 1), then drawn into the window as one full-size quad, filtered (and its samples averaged),
+/// so the interface drawn next lies on it at the window's full resolution. The window itself is
+/// single-sampled: its MSAA could not be switched off while the game runs, and would tax every pixel of
+/// the interface too. Quads rather than blits: the software renderer rasterises a quad on all its threads,
+/// where its blits (a multisample resolve above all) run far slower.
 /// </summary>
 internal sealed unsafe class SceneTarget(int windowSamples) : IDisposable
 {
     private const int MsaaSamples = 4;
 
     private uint _drawFramebuffer;
-    private uint _drawColor;
     private uint _drawDepth;
-    private uint _resolveFramebuffer;
+    private uint _samplesTexture;
     private Texture2D _picture;
+    private ResolveShader? _resolve;
     private (int Width, int Height, RenderQuality Quality)? _made;
 
     /// <summary>The samples per pixel of what the scene was last drawn into, as GL reports it.</summary>
@@ -60,21 +62,15 @@ internal sealed unsafe class SceneTarget(int windowSamples) : IDisposable
         if (_made is not { } made)
             return;
         Rlgl.DrawRenderBatchActive();
-        var (width, height) = (made.Width, made.Height);
-        if (_resolveFramebuffer != 0)
-        {
-            // Samples are averaged by a blit of the same size.
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, _drawFramebuffer);
-            Gl.BindFramebuffer(Gl.DrawFramebuffer, _resolveFramebuffer);
-            Gl.BlitFramebuffer(width, height, width, height, Gl.Nearest);
-        }
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        // Drawn as one textured quad, filtered, opaque: the software renderer rasterises that on all its
-        // threads, where a scaling blit would not.
+        var screen = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        // Opaque: blending would read back every pixel for nothing.
         Rlgl.DisableColorBlend();
-        Rl.DrawTexturePro(_picture, new Rectangle(0, 0, width, -height),
-            new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (_samplesTexture != 0)
+            _resolve!.Draw(_samplesTexture, Samples, made.Width, made.Height, windowWidth, windowHeight, screen);
+        else
+            Rl.DrawTexturePro(_picture, new Rectangle(0, 0, made.Width, -made.Height), screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -87,20 +83,18 @@ internal sealed unsafe class SceneTarget(int windowSamples) : IDisposable
         var samples = quality.Msaa ? Math.Min(MsaaSamples, Gl.GetInteger(Gl.MaxSamples)) : 0;
         if (samples < 2)
             samples = 0;
-        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        _picture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Rl.SetTextureFilter(_picture, TextureFilter.Bilinear);
         _drawFramebuffer = Gl.GenFramebuffer();
         if (samples > 0)
         {
+            _resolve ??= new ResolveShader();
             Gl.BindFramebuffer(Gl.Framebuffer, _drawFramebuffer);
-            _drawColor = Gl.AttachRenderbuffer(Gl.ColorAttachment0, Gl.Rgba8, samples, width, height);
-            _resolveFramebuffer = Gl.GenFramebuffer();
-            if (!Attach(_resolveFramebuffer, texture))
-                return false;
+            _samplesTexture = Gl.AttachMultisampleTexture(Gl.ColorAttachment0, Gl.Rgba8, samples, width, height);
         }
         else
         {
+            var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            _picture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Rl.SetTextureFilter(_picture, TextureFilter.Bilinear);
             Rlgl.FramebufferAttach(_drawFramebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
         Gl.BindFramebuffer(Gl.Framebuffer, _drawFramebuffer);
@@ -111,13 +105,6 @@ internal sealed unsafe class SceneTarget(int windowSamples) : IDisposable
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
         _made = (width, height, quality);
         return true;
-    }
-
-    private bool Attach(uint framebuffer, uint texture)
-    {
-        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Gl.BindFramebuffer(Gl.Framebuffer, framebuffer);
-        return Complete();
     }
 
     private bool Complete()
@@ -133,17 +120,20 @@ internal sealed unsafe class SceneTarget(int windowSamples) : IDisposable
     {
         if (_drawFramebuffer == 0)
             return;
-        foreach (var id in new[] { _drawDepth, _drawColor })
-            if (id != 0)
-                Gl.DeleteRenderbuffer(id);
+        if (_drawDepth != 0)
+            Gl.DeleteRenderbuffer(_drawDepth);
+        if (_samplesTexture != 0)
+            Gl.DeleteTexture(_samplesTexture);
         if (_picture.Id != 0)
             Rlgl.UnloadTexture(_picture.Id);
-        foreach (var id in new[] { _resolveFramebuffer, _drawFramebuffer })
-            if (id != 0)
-                Gl.DeleteFramebuffer(id);
-        (_drawFramebuffer, _drawColor, _drawDepth, _resolveFramebuffer, _picture) = (0, 0, 0, 0, default);
+        Gl.DeleteFramebuffer(_drawFramebuffer);
+        (_drawFramebuffer, _drawDepth, _samplesTexture, _picture) = (0, 0, 0, default);
         _made = null;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        _resolve?.Dispose();
+    }
 }

@@ -98,6 +98,21 @@ public sealed class QualityGovernorTests
     }
 
     [Fact]
+    public void A_step_down_that_makes_frames_no_cheaper_is_undone_and_not_repeated_at_once()
+    {
+        // Under heavy load the picture's own target can cost more than the pixels it saves: every scale
+        // below 1 is dearer than drawing straight into the window.
+        var direct = Cost(10, 10);
+        Func<RenderQuality, double> cost = q => direct(q) + (q.Scale < 1 ? 0.008 : 0);
+        var governor = new QualityGovernor(Ladder, Budget);
+        var seen = Run(governor, cost, seconds: 300);
+        Assert.Equal(new RenderQuality(1, false), governor.Current);
+        // Down to MSAA off, one try below it undone, and later tries ever rarer.
+        Assert.True(seen.Count - 1 <= 12, $"{seen.Count - 1} changes in 5 minutes: {string.Join(" / ", seen)}");
+        Assert.DoesNotContain(new RenderQuality(0.75f, false), seen);
+    }
+
+    [Fact]
     public void A_single_level_never_changes()
     {
         var fixedQuality = RenderQuality.Ladder(0.75f, false, softwareRenderer: true);
