@@ -12,6 +12,12 @@ public sealed class CloudDbOptions
     /// <summary>When set, every database request must carry it as the "auth" query parameter.</summary>
     public string? Secret { get; init; }
 
+    /// <summary>
+    /// Allows listening beyond loopback with no <see cref="Secret"/>; without it such a start is refused,
+    /// since anyone who reaches the address could read and change every farm.
+    /// </summary>
+    public bool NoSecretBeyondLoopback { get; init; }
+
     /// <summary>The server's clock, for /worldtime, push ids and server timestamps; defaults to the system clock.</summary>
     public Func<DateTimeOffset>? Clock { get; init; }
 

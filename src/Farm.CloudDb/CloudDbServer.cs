@@ -66,6 +66,7 @@ public sealed class CloudDbServer : IAsyncDisposable
         }
         var clock = options.Clock ?? (() => DateTimeOffset.UtcNow);
         var secret = string.IsNullOrEmpty(options.Secret) ? null : options.Secret;
+        ListenAddress.CheckSecret(options.Urls, secret, options.NoSecretBeyondLoopback);
         var db = Database.Open(options.DataPath, options.Log);
         WebApplication? app = null;
         try

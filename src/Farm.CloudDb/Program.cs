@@ -17,6 +17,10 @@ internal static class Program
             {
                 ListenAddress.Parse(url);
             }
+            if (!settings.ShowHelp)
+            {
+                ListenAddress.CheckSecret(settings.Urls, settings.Secret, settings.NoSecret);
+            }
         }
         catch (ArgumentException e)
         {
@@ -29,9 +33,9 @@ internal static class Program
             Console.Out.Write(ServerSettings.Usage);
             return 0;
         }
-        if (settings.Secret is null && settings.Urls.Any(u => !ListenAddress.Parse(u).IsLoopback))
+        if (settings.NoSecret && settings.Urls.Any(u => !ListenAddress.Parse(u).IsLoopback))
         {
-            Log("warning: listening beyond this machine without a secret; anyone who can reach it can read and change the farm. Set FARM_DB_SECRET or --secret-file.");
+            Log("warning: listening beyond this machine without a secret (--no-secret); anyone who can reach it can read and change every farm.");
         }
 
         CloudDbServer server;
@@ -42,6 +46,7 @@ internal static class Program
                 DataPath = settings.DataPath,
                 Urls = settings.Urls,
                 Secret = settings.Secret,
+                NoSecretBeyondLoopback = settings.NoSecret,
                 Log = Log,
             });
         }

@@ -1,12 +1,12 @@
 namespace Farm.CloudDb;
 
 /// <summary>Settings of the standalone program: command line first, then FARM_DB_* variables, then defaults.</summary>
-internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Urls, string? Secret, bool ShowHelp)
+internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Urls, string? Secret, bool NoSecret, bool ShowHelp)
 {
     public const string DefaultUrl = "http://127.0.0.1:8080";
 
     public static string Usage => $"""
-        Usage: Farm.CloudDb [--data PATH] [--urls URLS] [--secret-file PATH]
+        Usage: Farm.CloudDb [--data PATH] [--urls URLS] [--secret-file PATH | --no-secret]
 
         Serves the farm's cloud database over its REST interface (GET/PUT/PATCH/POST/DELETE on /path.json)
         and /worldtime, for one or several players.
@@ -15,16 +15,18 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
           --urls URLS          addresses to listen on, separated by ';' (env FARM_DB_URLS; default {DefaultUrl})
           --secret-file PATH   file holding a secret that every request must pass as ?auth=...
                                (env FARM_DB_SECRET_FILE, or the secret itself in FARM_DB_SECRET)
+          --no-secret          listen beyond this machine without a secret (only on a network you trust)
           --help               show this text
 
-        The server listens on loopback unless told otherwise. A secret is never taken on the command line.
+        The server listens on loopback unless told otherwise; beyond it, it needs a secret (or --no-secret).
+        A secret is never taken on the command line. The game passes it with --database-secret-file.
 
         """;
 
     public static ServerSettings Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         string? data = null, urls = null, secretFile = null;
-        var help = false;
+        bool help = false, noSecret = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -49,6 +51,9 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
                 case "--secret-file":
                     secretFile = inline ?? Next(args, ref i, arg);
                     break;
+                case "--no-secret":
+                    noSecret = true;
+                    break;
                 case "--secret":
                     throw new ArgumentException("A secret is not taken on the command line, where other users can see it; use --secret-file or FARM_DB_SECRET.");
                 default:
@@ -57,7 +62,7 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
         }
         if (help)
         {
-            return new ServerSettings(string.Empty, [], null, true);
+            return new ServerSettings(string.Empty, [], null, false, true);
         }
         data ??= NonEmpty(environment("FARM_DB_DATA")) ?? CloudDbServer.DefaultDataPath;
         urls ??= NonEmpty(environment("FARM_DB_URLS")) ?? DefaultUrl;
@@ -68,7 +73,11 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
         {
             throw new ArgumentException("No listen address given.");
         }
-        return new ServerSettings(data, list, secret, false);
+        if (noSecret && secret is not null)
+        {
+            throw new ArgumentException("--no-secret cannot be combined with a secret (--secret-file, FARM_DB_SECRET_FILE or FARM_DB_SECRET).");
+        }
+        return new ServerSettings(data, list, secret, noSecret, false);
     }
 
     private static string Next(IReadOnlyList<string> args, ref int i, string name) =>

@@ -43,7 +43,7 @@ public sealed class World : IDisposable
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
         AddOwnSinks(options);
-        Time = new GameTime();
+        Time = new GameTime(options.RealClock ?? new StopwatchClock());
         Layers = new Layers();
         Resources = new ResourceRegistry();
         Routines = new RoutineRunner(this);
@@ -51,7 +51,7 @@ public sealed class World : IDisposable
         Messages = new Messages(this);
         Device = new DeviceServices(options, Log);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
-        Web = new WebClient(this, options.Http, options.WebDrainTimeout);
+        Web = new WebClient(this, options.Http, options.WebDrainTimeout, options.WebSecret);
         Physics = new PhysicsWorld(this);
         Rendering = new RenderingWorld(this);
         Input = new InputState(this);
@@ -253,13 +253,16 @@ public sealed class World : IDisposable
 
     // ----- the frame -----
 
-    /// <summary>Runs one frame of game logic with the given real frame time in seconds.</summary>
-    public void Step(float realDeltaSeconds)
+    /// <summary>
+    /// Runs one frame of game logic lasting <paramref name="frameSeconds"/>: game time moves on by it
+    /// (scaled); real time is the real clock's.
+    /// </summary>
+    public void Step(float frameSeconds)
     {
         AssertMainThread();
         if (_ended)
             throw new ObjectDisposedException(nameof(World));
-        Time.BeginFrame(realDeltaSeconds);
+        Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
         RunStarts();
         Pointer.Dispatch();

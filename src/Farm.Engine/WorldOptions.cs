@@ -16,11 +16,20 @@ public sealed record WorldOptions
     /// <summary>A shared HTTP client; the world makes (and disposes) its own when null.</summary>
     public HttpClient? Http { get; init; }
 
+    /// <summary>A secret added to every web request under its base address (the cloud database's); none when null.</summary>
+    public Web.WebSecret? WebSecret { get; init; }
+
     /// <summary>How long ending the world waits for web writes still in flight (with the world's own HTTP client).</summary>
     public TimeSpan WebDrainTimeout { get; init; } = TimeSpan.FromSeconds(2);
 
     /// <summary>The device's UTC clock; the system clock when null.</summary>
     public Func<DateTime>? UtcClock { get; init; }
+
+    /// <summary>
+    /// The monotonic clock of real time (real time since start, real-time waits); the machine's when null.
+    /// Tests give a <see cref="Time.ManualClock"/> to keep real time repeatable.
+    /// </summary>
+    public Time.IRealClock? RealClock { get; init; }
 
     /// <summary>The random source; an unseeded one when null (ignored when <see cref="Seed"/> is set).</summary>
     public Random? Random { get; init; }

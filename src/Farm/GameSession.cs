@@ -3,6 +3,7 @@ using Farm.CloudDb;
 using Farm.Engine;
 using Farm.Engine.Device;
 using Farm.Engine.Raylib;
+using Farm.Engine.Web;
 using Farm.Game;
 using Farm.Game.Scene;
 using Farm.Settings;
@@ -20,9 +21,16 @@ internal static class GameSession
 
     public static int Run(LaunchSettings settings)
     {
+        // Checked before the world exists, so that a refused launch opens nothing and writes nothing.
+        if (settings.DatabaseUrl is { } explicitDatabase && !LetsIn("--database", explicitDatabase, settings.DatabaseSecret))
+            return Program.SettingsExitCode;
         using var quit = new QuitSignal();
         var world = new World(WorldOptions.ForDesktop() with
         {
+            // The embedded database runs on loopback with no secret; one given for it is not used.
+            WebSecret = settings is { DatabaseUrl: { } url, DatabaseSecret: { } secret }
+                ? new WebSecret(url.ToString().TrimEnd('/'), secret.Value)
+                : null,
             DeviceId = settings.Player,
             Language = settings.Language,
             LogDirectory = Path.Combine(settings.DataDirectory, "logs"),
@@ -44,9 +52,7 @@ internal static class GameSession
             }
             else
             {
-                if (!Reachable("--database", settings.DatabaseUrl!))
-                    return Program.SettingsExitCode;
-                world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}");
+                world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}" + (settings.DatabaseSecret is null ? "" : " (with its secret)"));
             }
             if (settings.TimeUrl is { } timeUrl && !Reachable("--time-url", timeUrl))
                 return Program.SettingsExitCode;
@@ -108,6 +114,17 @@ internal static class GameSession
         if (Reachability.Problem(address) is not { } problem)
             return true;
         Console.Error.WriteLine($"Farm: {option}: nothing answers at {WithoutQuery(address)} ({problem})");
+        return false;
+    }
+
+    /// <summary>A database that answers and lets this game in with the secret it was given (or none).</summary>
+    private static bool LetsIn(string option, Uri database, SecretText? secret)
+    {
+        if (!Reachable(option, database))
+            return false;
+        if (DatabaseAccess.Problem(database, secret) is not { } problem)
+            return true;
+        Console.Error.WriteLine($"Farm: {option}: {problem}");
         return false;
     }
 

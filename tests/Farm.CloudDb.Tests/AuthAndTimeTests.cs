@@ -15,6 +15,7 @@ public sealed class AuthAndTimeTests
         {
             ("GET", "locked.json", null), ("PUT", "locked.json", "1"), ("GET", "locked.json?auth=wrong", null),
             ("PATCH", "locked.json?auth=", "{\"a\":1}"), ("DELETE", "locked.json?auth=s3cr%2Bt%2F", null),
+            ("GET", "", null), ("GET", "locked", null), ("GET", "locked.json?orderBy=%22a%22", null),
         })
         {
             var denied = await db.SendAsync(new HttpMethod(method), path, body);
@@ -24,7 +25,19 @@ public sealed class AuthAndTimeTests
 
         Assert.Equal(200, (await db.PutAsync($"locked.json?auth={token}", "{\"a\":1}")).Status);
         JsonAssert.Equal("{\"a\":1}", (await db.GetAsync($"locked.json?print=pretty&auth={token}")).Json);
-        Assert.True((await db.Http.GetAsync(db.Server.BaseAddress)).IsSuccessStatusCode);
+        Assert.Equal(200, (await db.GetAsync($"?auth={token}")).Status);
+        // The world time is asked for before a client may know the secret, and tells nothing of the farm.
+        Assert.Equal(200, (await db.GetAsync("worldtime")).Status);
+    }
+
+    [Fact]
+    public async Task Listening_beyond_loopback_needs_a_secret_or_an_explicit_choice()
+    {
+        using var folder = new TempFolder();
+        var error = await Assert.ThrowsAsync<ArgumentException>(() => CloudDbServer.StartAsync(
+            new CloudDbOptions { DataPath = folder.File("open.db"), Urls = ["http://0.0.0.0:0"] }));
+        Assert.Contains("--secret-file", error.Message);
+        Assert.False(File.Exists(folder.File("open.db")));
     }
 
     [Fact]

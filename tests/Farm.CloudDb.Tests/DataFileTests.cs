@@ -65,6 +65,89 @@ public sealed class DataFileTests
         Assert.Equal(before, Snapshot(path));
     }
 
+    public static TheoryData<string, string> Damage => new()
+    {
+        { "UPDATE nodes SET value = CAST('{\"a\"' AS BLOB) WHERE path = 'players/p1/gold'", "players/p1/gold" },
+        { "UPDATE nodes SET value = x'' WHERE path = 'players/p1/resources/storage_limit'", "players/p1/resources/storage_limit" },
+        { "UPDATE nodes SET value = CAST(' 5' AS BLOB) WHERE path = 'players/p1/gold'", "players/p1/gold" },
+        { "UPDATE nodes SET value = CAST('wheat' AS BLOB) WHERE path = 'players/p1/name'", "players/p1/name" },
+        { "UPDATE nodes SET value = CAST('\"\\ud800\"' AS BLOB) WHERE path = 'players/p1/name'", "players/p1/name" },
+        { "UPDATE nodes SET value = x'22ff22' WHERE path = 'players/p1/name'", "players/p1/name" },
+        { "UPDATE nodes SET value = CAST('null' AS BLOB) WHERE path = 'players/p1/gold'", "players/p1/gold" },
+        { "UPDATE nodes SET value = CAST('{\"x\":1}' AS BLOB) WHERE path = 'players/p1/gold'", "players/p1/gold" },
+        { "INSERT INTO nodes VALUES ('players//x', CAST('1' AS BLOB))", "players//x" },
+        { "INSERT INTO nodes VALUES ('players/a.b', CAST('1' AS BLOB))", "players/a.b" },
+        { "INSERT INTO nodes VALUES ('players/p1', CAST('1' AS BLOB))", "players/p1" },
+        { "INSERT INTO nodes VALUES ('players/p1/resources', CAST('2' AS BLOB)), ('players/p1/resources-old', CAST('3' AS BLOB))", "players/p1/resources" },
+        { "INSERT INTO nodes VALUES ('', CAST('1' AS BLOB))", "(the root)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task A_damaged_row_stops_the_start_naming_its_path_and_the_file_stays_as_it_was(string damage, string path)
+    {
+        using var folder = new TempFolder();
+        var file = await FarmFile(folder);
+        Execute(file, damage);
+        var before = Snapshot(file);
+
+        var error = await Assert.ThrowsAsync<CloudDbOpenException>(() =>
+            CloudDbServer.StartAsync(new CloudDbOptions { DataPath = file }));
+        Assert.Contains("1 damaged row", error.Message);
+        Assert.Contains(path, error.Message);
+        Assert.Equal(before, Snapshot(file));
+    }
+
+    [Fact]
+    public async Task Program_exits_3_on_damaged_rows_counting_them_all_and_naming_the_first()
+    {
+        using var folder = new TempFolder();
+        var file = await FarmFile(folder);
+        var rows = string.Join(", ", Enumerable.Range(0, 8).Select(i => $"('junk/k{i}', x'')"));
+        Execute(file, $"INSERT INTO nodes VALUES {rows}; UPDATE nodes SET value = x'7b' WHERE path = 'players/p1/gold'");
+        var before = Snapshot(file);
+
+        using var server = ServerProcess.Start(["--data", file, "--urls", "http://127.0.0.1:0"]);
+        Assert.Equal(3, await server.WaitForExitAsync());
+        Assert.Contains("9 damaged row(s)", server.StandardError);
+        Assert.Contains("junk/k0, junk/k1, junk/k2, junk/k3, junk/k4, ...", server.StandardError);
+        Assert.Equal(before, Snapshot(file));
+    }
+
+    [Fact]
+    public async Task Rows_as_the_server_writes_them_load_whole()
+    {
+        using var folder = new TempFolder();
+        var file = await FarmFile(folder);
+        // Siblings whose keys sort between a node and its children do not make it look damaged.
+        await using (var db = await TestServer.StartAsync(file))
+        {
+            await db.WriteAsync("players/p1-old.json", "{\"gold\":1}");
+            await db.WriteAsync("players/p1!.json", "2");
+        }
+        await using var again = await TestServer.StartAsync(file);
+        JsonAssert.Equal("{\"gold\":5,\"name\":\"Ферма \\\"1\\\"\",\"resources\":{\"storage_limit\":30}}", await again.ReadAsync("players/p1.json"));
+        JsonAssert.Equal("1", await again.ReadAsync("players/p1-old/gold.json"));
+    }
+
+    /// <summary>A data file written by the server, holding one small farm.</summary>
+    private static async Task<string> FarmFile(TempFolder folder)
+    {
+        var file = folder.File("farm.db");
+        await using var db = await TestServer.StartAsync(file);
+        await db.WriteAsync("players/p1.json", "{\"gold\":5,\"name\":\"Ферма \\\"1\\\"\",\"resources\":{\"storage_limit\":30}}");
+        return file;
+    }
+
+    private static void Execute(string file, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     private static string MakeFile(TempFolder folder, string kind)
     {
         var path = folder.File(kind + ".db");

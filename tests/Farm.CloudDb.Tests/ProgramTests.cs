@@ -54,20 +54,35 @@ public sealed class ProgramTests
         Assert.True(File.Exists(folder.File("c.db")));
     }
 
+    [Theory]
+    [InlineData("http://0.0.0.0:0")]
+    [InlineData("http://127.0.0.1:0;http://[::]:0")]
+    [InlineData("http://*:0")]
+    public async Task Non_loopback_address_without_a_secret_does_not_start(string urls)
+    {
+        using var folder = new TempFolder();
+        using var server = ServerProcess.Start(["--data", folder.File("open.db"), "--urls", urls]);
+        Assert.Equal(2, await server.WaitForExitAsync());
+        Assert.Contains("reaches beyond this machine", server.StandardError);
+        Assert.Contains("--secret-file PATH", server.StandardError);
+        Assert.Contains("--no-secret", server.StandardError);
+        Assert.False(File.Exists(folder.File("open.db")));
+    }
+
     [Fact]
-    public async Task Non_loopback_address_without_a_secret_prints_a_warning()
+    public async Task No_secret_asked_for_explicitly_is_warned_about_and_not_combined_with_one()
     {
         using var folder = new TempFolder();
         var notADatabase = folder.File("stop.db");
-        // A refused data file ends the program before it binds anything.
+        // A refused data file ends the program after the warning and before it binds anything.
         File.WriteAllText(notADatabase, "not a database");
-        using var server = ServerProcess.Start(["--data", notADatabase, "--urls", "http://0.0.0.0:0"]);
-        Assert.NotEqual(0, await server.WaitForExitAsync());
-        Assert.Contains("without a secret", server.StandardError);
+        using var server = ServerProcess.Start(["--data", notADatabase, "--urls", "http://0.0.0.0:0", "--no-secret"]);
+        Assert.Equal(3, await server.WaitForExitAsync());
+        Assert.Contains("without a secret (--no-secret)", server.StandardError);
 
         File.WriteAllText(folder.File("secret"), "s");
-        using var quiet = ServerProcess.Start(["--data", notADatabase, "--urls", "http://0.0.0.0:0", "--secret-file", folder.File("secret")]);
-        Assert.NotEqual(0, await quiet.WaitForExitAsync());
-        Assert.DoesNotContain("without a secret", quiet.StandardError);
+        using var both = ServerProcess.Start(["--data", notADatabase, "--no-secret", "--secret-file", folder.File("secret")]);
+        Assert.Equal(2, await both.WaitForExitAsync());
+        Assert.Contains("cannot be combined", both.StandardError);
     }
 }

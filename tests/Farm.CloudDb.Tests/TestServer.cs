@@ -37,13 +37,22 @@ internal sealed class TestServer : IAsyncDisposable
 
     public string Url(string pathAndQuery) => $"{Server.BaseAddress}{pathAndQuery}";
 
-    public async Task<Reply> SendAsync(HttpMethod method, string pathAndQuery, string? body = null)
+    // A '%' goes out as written, so that a broken escape reaches the server instead of being re-escaped.
+    private Uri Target(string pathAndQuery) => pathAndQuery.Contains('%')
+        ? new Uri(Url(pathAndQuery), new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true })
+        : new Uri(Url(pathAndQuery));
+
+    public async Task<Reply> SendAsync(HttpMethod method, string pathAndQuery, string? body = null, params (string Name, string Value)[] headers)
     {
-        using var request = new HttpRequestMessage(method, Url(pathAndQuery));
+        using var request = new HttpRequestMessage(method, Target(pathAndQuery));
         if (body is not null)
         {
             request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+        foreach (var (name, value) in headers)
+        {
+            request.Headers.TryAddWithoutValidation(name, value);
         }
         var response = await Http.SendAsync(request);
         return new Reply((int)response.StatusCode, await response.Content.ReadAsStringAsync(), response);

@@ -7,20 +7,29 @@ namespace Farm.CloudDb.Http;
 internal static class DbPath
 {
     public const string InvalidToken = "Invalid path: Invalid token in path";
+    public const string BrokenEscape = "Invalid path: a '%' must be followed by two hexadecimal digits";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>Percent-decodes, splits on '/', drops empty segments ("a//b/" is "a/b") and checks every key.</summary>
+    /// <summary>
+    /// Splits on '/', drops empty segments ("a//b/" is "a/b"), then percent-decodes and checks every key.
+    /// Splitting comes first so that an encoded slash ("%2F") stays inside its key, where it is refused.
+    /// </summary>
     public static string[] Parse(ReadOnlySpan<char> raw)
     {
-        var decoded = Decode(raw);
-        var keys = decoded.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (keys.Length > KeyRules.MaxDepth)
+        var keys = new List<string>();
+        foreach (var range in raw.Split('/'))
         {
-            throw RequestException.BadRequest($"Invalid path: Path is more than {KeyRules.MaxDepth} levels deep");
-        }
-        foreach (var key in keys)
-        {
+            var segment = raw[range];
+            if (segment.IsEmpty)
+            {
+                continue;
+            }
+            if (keys.Count == KeyRules.MaxDepth)
+            {
+                throw RequestException.BadRequest($"Invalid path: Path is more than {KeyRules.MaxDepth} levels deep");
+            }
+            var key = Decode(segment);
             switch (KeyRules.Check(key))
             {
                 case KeyProblem.InvalidCharacter:
@@ -28,8 +37,9 @@ internal static class DbPath
                 case KeyProblem.TooLong:
                     throw RequestException.BadRequest($"Invalid path: Key is longer than {KeyRules.MaxKeyBytes} bytes");
             }
+            keys.Add(key);
         }
-        return keys;
+        return [.. keys];
     }
 
     private static string Decode(ReadOnlySpan<char> raw)
@@ -39,12 +49,15 @@ internal static class DbPath
             return new string(raw);
         }
         var bytes = new List<byte>(raw.Length);
-        Span<byte> utf8 = stackalloc byte[4];
         for (var i = 0; i < raw.Length; i++)
         {
             var c = raw[i];
-            if (c == '%' && i + 2 < raw.Length && IsHex(raw[i + 1]) && IsHex(raw[i + 2]))
+            if (c == '%')
             {
+                if (i + 2 >= raw.Length || !IsHex(raw[i + 1]) || !IsHex(raw[i + 2]))
+                {
+                    throw RequestException.BadRequest(BrokenEscape);
+                }
                 bytes.Add((byte)(HexValue(raw[i + 1]) << 4 | HexValue(raw[i + 2])));
                 i += 2;
             }

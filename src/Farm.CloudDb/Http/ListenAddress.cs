@@ -8,6 +8,28 @@ internal sealed record ListenAddress(IPAddress? Address, int Port, bool Localhos
     /// <summary>True when only this machine can reach the address.</summary>
     public bool IsLoopback => Localhost || (Address is not null && IPAddress.IsLoopback(Address));
 
+    /// <summary>
+    /// Refuses to serve beyond this machine without a secret unless that was asked for: a farm open to a
+    /// whole network by a typo in an address is worse than a server that does not start.
+    /// </summary>
+    public static void CheckSecret(IEnumerable<string> urls, string? secret, bool noSecret)
+    {
+        if (secret is not null || noSecret)
+        {
+            return;
+        }
+        foreach (var url in urls)
+        {
+            if (!Parse(url).IsLoopback)
+            {
+                throw new ArgumentException(
+                    $"{url.Trim()} reaches beyond this machine, and without a secret anyone who reaches it can read and change every farm. " +
+                    "Put a secret in a file readable only by you and pass --secret-file PATH (or set FARM_DB_SECRET); " +
+                    "on a network you trust, --no-secret listens without one.");
+            }
+        }
+    }
+
     public static ListenAddress Parse(string url)
     {
         var text = url.Trim();

@@ -12,7 +12,9 @@ namespace Farm.CloudDb.Http;
 
 /// <summary>
 /// The REST interface: "/path.json" with GET, PUT, PATCH, POST and DELETE, the bare "/" as a
-/// connectivity ping, and "/worldtime". Every failure becomes an error answer; none escapes.
+/// connectivity ping, and "/worldtime". Every failure becomes an error answer; none escapes. With a
+/// secret, everything but the world time needs it. What this server does not carry out is refused
+/// with 400, never answered as if done.
 /// </summary>
 internal sealed class RequestHandler
 {
@@ -87,11 +89,23 @@ internal sealed class RequestHandler
         {
             method = overridden.ToString().ToUpperInvariant();
         }
+        if (path.SequenceEqual("/worldtime") || path.StartsWith("/worldtime/", StringComparison.Ordinal))
+        {
+            // The time is no secret, and a client asks for it before it may know one.
+            return HttpMethods.IsGet(method) || HttpMethods.IsHead(method)
+                ? WriteBytesAsync(context, StatusCodes.Status200OK, WorldTime.Render(_clock()))
+                : throw MethodNotAllowed(context, "GET, HEAD");
+        }
+        var options = QueryOptions.Parse(query);
+        CheckAuth(options.Auth);
         if (path.EndsWith(".json", StringComparison.Ordinal))
         {
-            var options = QueryOptions.Parse(query);
-            CheckAuth(options.Auth);
-            return DatabaseAsync(context, method, DbPath.Parse(path[..^5]), options);
+            if (options.Refusal is { } refusal)
+            {
+                throw RequestException.BadRequest(refusal);
+            }
+            var dbPath = DbPath.Parse(path[..^5]);
+            return DatabaseAsync(context, method, dbPath, options, Conditions.Read(context.Request, method, dbPath));
         }
         if (path.IsEmpty || path.SequenceEqual("/"))
         {
@@ -99,28 +113,25 @@ internal sealed class RequestHandler
                 ? WriteBytesAsync(context, StatusCodes.Status200OK, "{\"ok\":true}"u8.ToArray())
                 : throw MethodNotAllowed(context, "GET, HEAD");
         }
-        if (path.SequenceEqual("/worldtime") || path.StartsWith("/worldtime/", StringComparison.Ordinal))
-        {
-            return HttpMethods.IsGet(method) || HttpMethods.IsHead(method)
-                ? WriteBytesAsync(context, StatusCodes.Status200OK, WorldTime.Render(_clock()))
-                : throw MethodNotAllowed(context, "GET, HEAD");
-        }
         throw new RequestException(StatusCodes.Status404NotFound, "Not found; append .json to the path to use the database.");
     }
 
-    private async Task DatabaseAsync(HttpContext context, string method, string[] path, QueryOptions query)
+    private async Task DatabaseAsync(HttpContext context, string method, string[] path, QueryOptions query, Conditions conditions)
     {
         switch (method)
         {
             case "GET":
             case "HEAD":
-                await WriteNodeAsync(context, query, TreeOps.Get(_db.Root, path));
+            {
+                var node = TreeOps.Get(_db.Root, path);
+                conditions.Tag(context.Response, node);
+                await WriteNodeAsync(context, query, node);
                 return;
+            }
             case "PUT":
             {
                 var value = await ReadBodyAsync(context, body => JsonBodyParser.ParseValue(body, path.Length, Now()));
-                await _db.SubmitAsync(new WriteRequest([new WriteOp(path, value)]));
-                await WriteNodeAsync(context, query, value);
+                await ReplaceAsync(context, path, value, query, conditions);
                 return;
             }
             case "POST":
@@ -160,12 +171,27 @@ internal sealed class RequestHandler
                 return;
             }
             case "DELETE":
-                await _db.SubmitAsync(new WriteRequest([new WriteOp(path, null)]));
-                await WriteNodeAsync(context, query, null);
+                await ReplaceAsync(context, path, null, query, conditions);
                 return;
             default:
                 throw MethodNotAllowed(context, "GET, HEAD, PUT, POST, PATCH, DELETE");
         }
+    }
+
+    /// <summary>A PUT or DELETE; with if-match it goes ahead only while the node still carries that tag.</summary>
+    private async Task ReplaceAsync(HttpContext context, string[] path, Node? value, QueryOptions query, Conditions conditions)
+    {
+        var write = new WriteRequest([new WriteOp(path, value)]) { Condition = conditions.WriteCondition };
+        await _db.SubmitAsync(write);
+        if (write.ConditionFailed)
+        {
+            // The client learns what stands there now and its tag, to decide again.
+            context.Response.Headers.ETag = ETag.Of(write.CurrentValue);
+            await WriteNodeAsync(context, query, write.CurrentValue, StatusCodes.Status412PreconditionFailed);
+            return;
+        }
+        conditions.Tag(context.Response, value);
+        await WriteNodeAsync(context, query, value);
     }
 
     private long Now() => _clock().ToUnixTimeMilliseconds();
@@ -241,15 +267,15 @@ internal sealed class RequestHandler
         }
     }
 
-    private static async Task WriteNodeAsync(HttpContext context, QueryOptions query, Node? node)
+    private static async Task WriteNodeAsync(HttpContext context, QueryOptions query, Node? node, int status = StatusCodes.Status200OK)
     {
         var response = context.Response;
-        if (query.Silent)
+        if (query.Silent && status == StatusCodes.Status200OK)
         {
             response.StatusCode = StatusCodes.Status204NoContent;
             return;
         }
-        response.StatusCode = StatusCodes.Status200OK;
+        response.StatusCode = status;
         response.ContentType = JsonContentType;
         response.Headers.CacheControl = "no-cache";
         if (HttpMethods.IsHead(context.Request.Method))

@@ -13,6 +13,7 @@ namespace Farm.CloudDb.Json;
 internal sealed class JsonBodyParser
 {
     public const string InvalidJson = "Invalid data; couldn't parse JSON object, array, or value.";
+    public const string AloneError = "Invalid data; an object with \".value\" or \".sv\" may hold nothing else but \".priority\".";
 
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = 2 * KeyRules.MaxDepth + 2 };
 
@@ -78,11 +79,7 @@ internal sealed class JsonBodyParser
             {
                 var keyStart = reader.TokenStartIndex;
                 var rawKey = reader.GetString()!;
-                var path = rawKey.Split('/', StringSplitOptions.RemoveEmptyEntries);
-                if (path.Length == 0)
-                {
-                    throw parser.KeyError(keyStart, KeyProblem.InvalidCharacter);
-                }
+                var path = SplitUpdateKey(rawKey);
                 foreach (var segment in path)
                 {
                     var problem = KeyRules.Check(segment);
@@ -106,6 +103,24 @@ internal sealed class JsonBodyParser
         {
             parser.End();
         }
+    }
+
+    /// <summary>
+    /// The path of an update key; one leading and one trailing '/' are allowed. An empty segment
+    /// inside ("a//b") is left in, to be refused as an empty key rather than read as another path.
+    /// </summary>
+    private static string[] SplitUpdateKey(string rawKey)
+    {
+        var key = rawKey.AsSpan();
+        if (key.StartsWith('/'))
+        {
+            key = key[1..];
+        }
+        if (key.EndsWith('/'))
+        {
+            key = key[..^1];
+        }
+        return key.ToString().Split('/');
     }
 
     private static JsonBodyParser Begin(ReadOnlySequence<byte> body, int pathDepth, long nowMs)
@@ -212,6 +227,7 @@ internal sealed class JsonBodyParser
         var children = RentLevel();
         Node? special = null;
         var hasSpecial = false;
+        var hasOthers = false;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             var keyStart = reader.TokenStartIndex;
@@ -225,16 +241,17 @@ internal sealed class JsonBodyParser
                         // Priorities are not kept; the value they decorate is.
                         reader.Skip();
                         continue;
-                    case ".value":
-                        special = ReadValue(ref reader, depth);
-                        hasSpecial = true;
-                        continue;
-                    case ".sv":
-                        special = ReadServerValue(ref reader);
+                    case ".value" or ".sv":
+                        if (hasSpecial)
+                        {
+                            throw RequestException.BadRequest(AloneError);
+                        }
+                        special = key == ".value" ? ReadValue(ref reader, depth) : ReadServerValue(ref reader);
                         hasSpecial = true;
                         continue;
                 }
             }
+            hasOthers = true;
             var problem = KeyRules.Check(key);
             if (problem != KeyProblem.None)
             {
@@ -255,7 +272,8 @@ internal sealed class JsonBodyParser
         _nesting--;
         if (hasSpecial)
         {
-            return special;
+            // The value would stand in place of its siblings; dropping them silently would lose data.
+            return hasOthers ? throw RequestException.BadRequest(AloneError) : special;
         }
         return Branch.FromUnsorted(children);
     }

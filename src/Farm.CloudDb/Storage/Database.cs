@@ -140,6 +140,12 @@ internal sealed class Database : IDisposable
             _store.Begin();
             for (var i = start; i < start + count; i++)
             {
+                // A condition is checked against the tree as the writes before it left it, so the check
+                // and the write are one step for every other client.
+                if (!batch[i].Admit(root))
+                {
+                    continue;
+                }
                 foreach (var op in batch[i].Ops)
                 {
                     root = TreeOps.Set(root, op.Path, op.Value, _sink);

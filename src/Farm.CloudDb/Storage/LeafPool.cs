@@ -16,7 +16,8 @@ internal sealed class LeafPool
 
     public LeafPool() => _lookup = _leaves.GetAlternateLookup<ReadOnlySpan<byte>>();
 
-    public Leaf Get(ReadOnlySpan<byte> json)
+    /// <summary>The leaf for a stored value; null when the bytes are not a value this server writes.</summary>
+    public Leaf? Get(ReadOnlySpan<byte> json)
     {
         if (json.SequenceEqual("true"u8))
         {
@@ -26,15 +27,20 @@ internal sealed class LeafPool
         {
             return Leaf.False;
         }
-        if (json.Length > MaxPooledLength)
-        {
-            return new Leaf(json.ToArray());
-        }
-        if (_lookup.TryGetValue(json, out var leaf))
+        if (json.Length <= MaxPooledLength && _lookup.TryGetValue(json, out var leaf))
         {
             return leaf;
         }
+        // Checked once per distinct short value: a pooled one was checked when it was first seen.
+        if (!StoredValue.IsValid(json))
+        {
+            return null;
+        }
         leaf = new Leaf(json.ToArray());
+        if (json.Length > MaxPooledLength)
+        {
+            return leaf;
+        }
         if (_leaves.Count < MaxEntries)
         {
             _leaves.Add(leaf.Json, leaf);

@@ -169,7 +169,16 @@ internal sealed class SqliteStore : IDisposable
     {
         try
         {
-            return new TreeLoader().Load(_connection.Handle!);
+            var loader = new TreeLoader();
+            var root = loader.Load(_connection.Handle!);
+            if (loader.DamagedRows > 0)
+            {
+                var more = loader.DamagedRows > loader.DamagedPaths.Count ? ", ..." : string.Empty;
+                throw new CloudDbOpenException(
+                    $"The data file {FilePath} holds {loader.DamagedRows} damaged row(s), changed from outside this server: " +
+                    $"{string.Join(", ", loader.DamagedPaths.Select(Shown))}{more}. It was left untouched; restore it from a copy or repair those rows.");
+            }
+            return root;
         }
         catch (SqliteException e)
         {
@@ -377,6 +386,17 @@ internal sealed class SqliteStore : IDisposable
     {
         Check(raw.sqlite3_prepare_v2(_db, sql, out sqlite3_stmt statement));
         return statement;
+    }
+
+    /// <summary>A stored path as it can be shown on one line: control characters escaped, long ones cut.</summary>
+    private static string Shown(string path)
+    {
+        var text = new StringBuilder();
+        foreach (var c in path.Length > 200 ? path[..200] + "..." : path)
+        {
+            text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        }
+        return text.ToString();
     }
 
     private static void CheckHeader(string path)

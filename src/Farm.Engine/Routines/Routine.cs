@@ -15,6 +15,7 @@ public sealed class Routine
     private WaitKind _waitKind;
     private long _waitFrame;
     private double _waitUntilGameTime;
+    private double _waitUntilRealTime;
     private Func<bool>? _waitCondition;
     private IWait? _waitOn;
     private Routine? _waitRoutine;
@@ -30,6 +31,7 @@ public sealed class Routine
     {
         NextFrame,
         GameSeconds,
+        RealSeconds,
         Condition,
         External,
         OtherRoutine,
@@ -58,6 +60,8 @@ public sealed class Routine
                 return frame > _waitFrame;
             case WaitKind.GameSeconds:
                 return gameTime >= _waitUntilGameTime && frame > _waitFrame;
+            case WaitKind.RealSeconds:
+                return _runner.RealTime >= _waitUntilRealTime && frame > _waitFrame;
             case WaitKind.Condition:
                 try
                 {
@@ -143,6 +147,10 @@ public sealed class Routine
             case WaitSeconds s:
                 _waitKind = WaitKind.GameSeconds;
                 _waitUntilGameTime = _runner.GameTime + Math.Max(0, s.Seconds);
+                break;
+            case WaitRealSeconds real:
+                _waitKind = WaitKind.RealSeconds;
+                _waitUntilRealTime = _runner.RealTime + Math.Max(0, real.Seconds);
                 break;
             case WaitUntil u:
                 _waitKind = WaitKind.Condition;

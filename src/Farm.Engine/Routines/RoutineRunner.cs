@@ -28,6 +28,8 @@ public sealed class RoutineRunner
 
     internal double GameTime => _world.Time.GameTimeExact;
 
+    internal double RealTime => _world.Time.RealTimeExact;
+
     internal Routine Start(Script host, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

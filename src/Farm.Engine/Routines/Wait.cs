@@ -5,6 +5,7 @@ namespace Farm.Engine.Routines;
 /// <list type="bullet">
 /// <item><c>null</c> (<see cref="NextFrame"/>): resume in the next frame, also while paused;</item>
 /// <item><see cref="Seconds"/>: seconds of game time, which stand still at time scale 0;</item>
+/// <item><see cref="RealSeconds"/>: seconds of real time, which go on while paused;</item>
 /// <item><see cref="Until"/>: a condition checked once per frame;</item>
 /// <item>an <see cref="IWait"/> such as a web request: until it completes, paused or not;</item>
 /// <item>an <see cref="System.Collections.IEnumerator"/>: run it as a nested routine (its first step at once) and wait for its end;</item>
@@ -19,6 +20,8 @@ public static class Wait
     public const object? NextFrame = null;
 
     public static WaitSeconds Seconds(float seconds) => new(seconds);
+
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
 
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }

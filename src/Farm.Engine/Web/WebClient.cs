@@ -19,10 +19,13 @@ public sealed class WebClient : IDisposable
     private readonly World _world;
     private bool _disposed;
 
-    internal WebClient(World world, HttpClient? shared, TimeSpan drainTimeout)
+    private readonly WebSecret? _secret;
+
+    internal WebClient(World world, HttpClient? shared, TimeSpan drainTimeout, WebSecret? secret = null)
     {
         _world = world;
         DrainTimeout = drainTimeout;
+        _secret = secret;
         if (shared is null)
         {
             _http = CreateDefaultClient();
@@ -110,11 +113,11 @@ public sealed class WebClient : IDisposable
                 request.Finish(WebResult.ConnectionError, 0, "Invalid URL", string.Empty);
                 return;
             }
-            message = request.BuildMessage();
+            message = request.BuildMessage(_secret?.Apply(request.Url, uri) ?? request.Url);
         }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
         {
-            request.Finish(WebResult.ConnectionError, 0, "Malformed request: " + e.Message, string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, Scrub("Malformed request: " + e.Message), string.Empty);
             return;
         }
         request.Transfer = RunAsync(request, message);
@@ -141,7 +144,7 @@ public sealed class WebClient : IDisposable
                 if (status >= 400)
                 {
                     // A failure status is the outcome whatever the body holds; its text is only for the log.
-                    request.Finish(WebResult.ProtocolError, status, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(), Encoding.UTF8.GetString(bytes));
+                    request.Finish(WebResult.ProtocolError, status, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(), Scrub(Encoding.UTF8.GetString(bytes)));
                     return;
                 }
                 string text;
@@ -161,15 +164,14 @@ public sealed class WebClient : IDisposable
         {
             request.Finish(WebResult.ConnectionError, 0, "Request timeout", string.Empty);
         }
-        catch (HttpRequestException e)
-        {
-            request.Finish(WebResult.ConnectionError, 0, e.Message, string.Empty);
-        }
         catch (Exception e)
         {
-            request.Finish(WebResult.ConnectionError, 0, e.Message, string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, Scrub(e.Message), string.Empty);
         }
     }
+
+    // Error texts may quote the address that was sent, which carries the secret.
+    private string Scrub(string text) => _secret?.Scrub(text) ?? text;
 
     // A cancellation source takes at most int.MaxValue milliseconds; longer is as good as none.
     private static TimeSpan TimeoutOf(WebRequest request) =>

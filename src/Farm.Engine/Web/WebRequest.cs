@@ -80,9 +80,10 @@ public sealed class WebRequest : IWait, IDisposable
 
     internal bool HasOutcome => Volatile.Read(ref _finished) is not null;
 
-    internal HttpRequestMessage BuildMessage()
+    /// <summary>The message to send to <paramref name="target"/>: <see cref="Url"/> with what the client adds to it.</summary>
+    internal HttpRequestMessage BuildMessage(string target)
     {
-        var message = new HttpRequestMessage(Method, Url);
+        var message = new HttpRequestMessage(Method, target);
         if (_body is not null)
             message.Content = new ByteArrayContent(_body);
         foreach (var (name, value) in _headers)

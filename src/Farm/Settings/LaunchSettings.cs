@@ -6,6 +6,9 @@ internal sealed record LaunchSettings
     /// <summary>The cloud database's root address; null starts the embedded server.</summary>
     public Uri? DatabaseUrl { get; init; }
 
+    /// <summary>The secret sent to the database at <see cref="DatabaseUrl"/>; the embedded database needs none.</summary>
+    public SecretText? DatabaseSecret { get; init; }
+
     /// <summary>Where the embedded database keeps its file.</summary>
     public required string DataDirectory { get; init; }
 

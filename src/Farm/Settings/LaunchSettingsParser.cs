@@ -18,6 +18,9 @@ internal static partial class LaunchSettingsParser
         Usage: Farm [options]
 
           --database URL       the cloud database's address (default: start the embedded database on this machine)
+          --database-secret-file PATH
+                               a file holding the database's secret, sent as its auth parameter
+                               (or the secret itself in FARM_DB_SECRET)
           --data-dir DIR       where the embedded database keeps its data (default: $XDG_DATA_HOME/farm)
           --time-url URL       the world-time service (default: the embedded database's /worldtime)
           --download-url URL   the page the update window opens when this build is outdated
@@ -34,7 +37,7 @@ internal static partial class LaunchSettingsParser
           --screenshot FILE    draw --frames N frames (default 10), save the last one as PNG, exit
           --help               show this text
 
-        Each option can also be set by an environment variable: FARM_DATABASE, FARM_DATA_DIR, FARM_TIME_URL,
+        Each option can also be set by an environment variable: FARM_DATABASE, FARM_DB_SECRET_FILE, FARM_DATA_DIR, FARM_TIME_URL,
         FARM_DOWNLOAD_URL, FARM_LANGUAGE, FARM_PLAYER, FARM_SIZE, FARM_FULLSCREEN, FARM_SAFE_AREA, FARM_RENDER_SCALE,
         FARM_MSAA, FARM_HEADLESS, FARM_FRAMES, FARM_SCREENSHOT (flags take 1/true/yes). The command line wins.
         """;
@@ -44,6 +47,7 @@ internal static partial class LaunchSettingsParser
     private static readonly (string Option, string Variable, bool IsFlag)[] Known =
     [
         ("--database", "FARM_DATABASE", false),
+        ("--database-secret-file", "FARM_DB_SECRET_FILE", false),
         ("--data-dir", "FARM_DATA_DIR", false),
         ("--time-url", "FARM_TIME_URL", false),
         ("--download-url", "FARM_DOWNLOAD_URL", false),
@@ -105,6 +109,7 @@ internal static partial class LaunchSettingsParser
         return new LaunchSettings
         {
             DatabaseUrl = Value("--database") is { } db ? ParseHttpUrl("--database", db) : null,
+            DatabaseSecret = DatabaseSecretReader.Read(Value("--database-secret-file"), environment),
             DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : UserFolders.DataDirectory,
             TimeUrl = Value("--time-url") is { } time ? ParseHttpUrl("--time-url", time) : null,
             DownloadUrl = Value("--download-url") is { } download ? ParseLink("--download-url", download) : null,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Farm.Engine.Audio;
 using Farm.Engine.Logging;
 using Farm.Engine.Scene;
+using Farm.Engine.Time;
 
 namespace Farm.Engine.Tests.Audio;
 
@@ -26,7 +27,8 @@ public class AudioSourceTests
 
     private static (World world, AudioSource source, OutputLog output) NewSource()
     {
-        var world = new World();
+        // Real time that follows the frames, so a clip's length is counted in the frames the test steps.
+        var world = new World(new WorldOptions { RealClock = new ManualClock() });
         var output = new OutputLog();
         world.Audio.Output = output;
         var o = world.CreateObject("mill");

@@ -1,6 +1,7 @@
 using Farm.Engine;
 using Farm.Engine.Components;
 using Farm.Engine.Logging;
+using Farm.Engine.Time;
 using Farm.Game.Cloud;
 
 namespace Farm.Game.Tests.Support;
@@ -20,8 +21,14 @@ public sealed class GameWorld : IDisposable
     {
         DeviceId = deviceId;
         DeviceTime = deviceTime ?? new DateTime(2026, 12, 26, 8, 0, 0, DateTimeKind.Utc);
-        World = new World(new WorldOptions { DeviceId = deviceId, UtcClock = () => DeviceTime });
+        World = new World(new WorldOptions { DeviceId = deviceId, UtcClock = () => DeviceTime, RealClock = RealClock });
     }
+
+    /// <summary>
+    /// The world's real clock: it moves on with each frame's time unless a test stops it following the frames
+    /// (a headless run faster than the wall clock) or advances it alone (a stall between two frames).
+    /// </summary>
+    public ManualClock RealClock { get; } = new();
 
     public World World { get; }
 

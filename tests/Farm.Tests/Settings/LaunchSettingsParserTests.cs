@@ -131,6 +131,33 @@ public class LaunchSettingsParserTests
     }
 
     [Fact]
+    public void The_database_secret_comes_from_its_file_before_the_environment_and_never_prints()
+    {
+        var folder = Directory.CreateTempSubdirectory("farm-secret-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "secret");
+            File.WriteAllText(file, "  from-file\n");
+            var env = new Dictionary<string, string> { ["FARM_DB_SECRET"] = "from-env" };
+            Assert.Equal("from-file", Parse(["--database-secret-file", file], env).DatabaseSecret!.Value);
+            Assert.Equal("from-file", Parse([], new(env) { ["FARM_DB_SECRET_FILE"] = file }).DatabaseSecret!.Value);
+            var fromEnv = Parse([], env);
+            Assert.Equal("from-env", fromEnv.DatabaseSecret!.Value);
+            Assert.DoesNotContain("from-env", fromEnv.ToString());
+            Assert.Null(Parse([]).DatabaseSecret);
+
+            File.WriteAllText(file, " \n");
+            Assert.Contains("is empty", Assert.Throws<SettingsException>(() => Parse(["--database-secret-file", file])).Message);
+            var missing = Assert.Throws<SettingsException>(() => Parse(["--database-secret-file", Path.Combine(folder, "none")]));
+            Assert.Contains("cannot be read", missing.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Help_wins_over_everything_else()
     {
         Assert.True(Parse(["--size", "nonsense", "--help"]).HelpRequested);
