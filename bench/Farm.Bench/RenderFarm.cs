@@ -1,14 +1,10 @@
-using System.Numerics;
 using System.Text;
 using Farm.CloudDb;
 using Farm.Engine;
-using Farm.Engine.Rendering;
 using Farm.Game;
 using Farm.Game.Cloud;
-using Farm.Game.Common;
-using Farm.Game.Construction;
-using Farm.Game.Fields;
 using Farm.Game.Scene;
+using Farm.Showcase;
 
 namespace Farm.Bench;
 
@@ -20,24 +16,6 @@ namespace Farm.Bench;
 internal sealed class RenderFarm : IDisposable
 {
     private const string Device = "bench";
-
-    /// <summary>Where each kind goes: the big buildings at the back, the small ones and the trees in front.</summary>
-    private static readonly (int Kind, float X, float Z)[] Layout =
-    [
-        ((int)GridObjectType.House, -5, 6),
-        ((int)GridObjectType.Warehouse, 1, 6),
-        ((int)GridObjectType.CowBarn, 6, 5),
-        ((int)GridObjectType.Garage, -6, 0),
-        ((int)GridObjectType.ChickenCoop, 3, 0),
-        ((int)GridObjectType.Windmill, -7, -5),
-        ((int)GridObjectType.Silo, -4, -5),
-        ((int)GridObjectType.WaterPump, -1, -5),
-        ((int)GridObjectType.WaterCistern, 2, -5),
-        ((int)GridObjectType.CompostToilet, 8, -1),
-        ((int)GridObjectType.FruitPlot, 0, -1),
-        ((int)GridObjectType.CropBed, -1, 1),
-        (1, 5, -4), (2, 6, -5), (3, 7, -4), (4, 8, -5), (5, 5, -7), (6, 6, -8), (7, 7, -7),
-    ];
 
     private readonly string _folder = Directory.CreateTempSubdirectory("farm-render-bench-").FullName;
     private readonly CloudDbServer _database;
@@ -67,41 +45,12 @@ internal sealed class RenderFarm : IDisposable
                 throw new TimeoutException("The farm did not finish loading within 60 s.");
             Run(1);
         }
-        if (buildings)
-            PlaceEverything();
+        if (buildings && EveryBuilding.Place(World).Where(p => p.Placed is null).Select(p => p.Kind).ToList() is [_, ..] missing)
+            throw new InvalidOperationException($"Kinds {string.Join(", ", missing)} could not be placed.");
         Run(30);
     }
 
     public World World { get; }
-
-    private void PlaceEverything()
-    {
-        var camera = World.Rendering.MainCamera!;
-        var tool = GridPlacement.InstanceFor(World) ?? throw new InvalidOperationException("The farm has no placement tool.");
-        foreach (var (kind, x, z) in Layout)
-        {
-            var p = camera.WorldToScreenPoint(new Vector3(x, 0, z));
-            var at = new Vector2(p.X, p.Y);
-            tool.StartPlacementCustom(kind);
-            Click(at);
-            var placed = tool.currentPreview ?? throw new InvalidOperationException($"Kind {kind} gave no preview.");
-            Click(at);
-            // Wild trees are shown grown, as they stand once they have had their time.
-            if (placed.GetComponent<TreeGrowth>() is { } growth)
-            {
-                growth.plantedTime = NetworkTimeManager.TrustedUtcNow(World).AddDays(-30);
-                placed.Transform.LocalScale = Vector3.One;
-            }
-        }
-    }
-
-    private void Click(Vector2 at)
-    {
-        World.Input.SetMouse(at, leftHeld: true);
-        World.Step(1 / 60f);
-        World.Input.SetMouse(at, leftHeld: false);
-        World.Step(1 / 60f);
-    }
 
     private void Run(int frames)
     {
