@@ -21,13 +21,14 @@ public sealed class DesktopWindow : IDisposable
     private readonly SpriteTextures _sprites = null!;
     private readonly RaylibUiPainter _painter = null!;
     private readonly FontTextMeasurer _measurer = null!;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private readonly RaylibAudioOutput? _audio;
     private readonly SceneTarget _target = null!;
     private readonly double _frameBudget;
     private QualityGovernor _governor = null!;
     private long _frameStart;
     private long _nextFrame;
+    private long _lastShowing;
     private RenderQuality? _loggedQuality;
     private bool _refusalLogged;
     private bool _disposed;
@@ -35,6 +36,7 @@ public sealed class DesktopWindow : IDisposable
     public DesktopWindow(WindowOptions options)
     {
         _options = options;
+        _input = new RaylibInput(options.MouseCamera);
         if (!DisplayCheck.HasDisplay())
             throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
         // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
@@ -54,6 +56,7 @@ public sealed class DesktopWindow : IDisposable
         // Frames are paced here rather than by raylib, so the time each frame's work took is known apart from its wait.
         Rl.SetTargetFPS(0);
         _frameBudget = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
+        _input.Attach();
         if (options.Audio)
         {
             AlsaQuiet.Install();
@@ -130,9 +133,16 @@ public sealed class DesktopWindow : IDisposable
     public bool QuitRequested { get; private set; }
 
     /// <summary>
-    /// Reports this frame's screen and input to the world; call once per frame, just before its step.
+    /// Reports this frame's screen and input to the world; call once per frame, just before its step,
+    /// when the step is given <see cref="FrameTime"/>.
     /// </summary>
-    public void BeginFrame(World world)
+    public void BeginFrame(World world) => BeginFrame(world, FrameTime);
+
+    /// <summary>
+    /// Reports this frame's screen and input to the world; call once per frame, just before the step that
+    /// will be given <paramref name="frameSeconds"/> (the mouse's camera moves are scaled by it).
+    /// </summary>
+    public void BeginFrame(World world, float frameSeconds)
     {
         LogQuality(world);
         // The game's own full-screen request at launch is a phone's immersive mode; on the desktop the
@@ -151,7 +161,7 @@ public sealed class DesktopWindow : IDisposable
         _audio?.Update();
         // Read before the step: Escape in a field only leaves the field.
         var typing = world.Ui.FocusedField is not null;
-        _input.Report(world, height, typing);
+        _input.Report(world, height, typing, frameSeconds);
         QuitRequested = _input.EscapePressed && !typing;
     }
 
@@ -187,28 +197,36 @@ public sealed class DesktopWindow : IDisposable
         drawingTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         if (screenshotPath is not null)
             Screenshot.Save(screenshotPath);
-        Rl.EndDrawing();
-        Pace();
+        PaceAndShow();
     }
 
     /// <summary>
-    /// Tells the automatic mode what this frame's work took, then, under a frame cap, waits for the frame's
-    /// place in a steady schedule: a frame that ran long starts the schedule afresh rather than being made
-    /// up by a burst.
+    /// Tells the automatic mode what this frame's work took, waits, under a frame cap, for the frame's place
+    /// in a steady schedule, and shows it. The wait comes before showing, as raylib's own pacing puts it
+    /// before reading the input, so what the player does next is read fresh. A frame that ran long starts
+    /// the schedule afresh rather than being made up by a burst.
     /// </summary>
-    private void Pace()
+    private void PaceAndShow()
     {
+        var frequency = (double)System.Diagnostics.Stopwatch.Frequency;
+        // A software renderer draws the pixels now rather than while showing the frame, so they count as
+        // this frame's work; showing it costs about what it did last time.
+        if (_governor.Adaptive)
+            Gl.Finish();
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
-        _governor.Report((now - _frameStart) / (double)System.Diagnostics.Stopwatch.Frequency);
+        _governor.Report((now - _frameStart + _lastShowing) / frequency);
         if (_frameBudget > 0)
         {
-            _nextFrame += (long)(_frameBudget * System.Diagnostics.Stopwatch.Frequency);
+            _nextFrame += (long)(_frameBudget * frequency);
             if (_nextFrame <= now)
                 _nextFrame = now;
             else
-                Rl.WaitTime((_nextFrame - now) / (double)System.Diagnostics.Stopwatch.Frequency);
+                Rl.WaitTime((_nextFrame - now) / frequency);
         }
+        var showing = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rl.EndDrawing();
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _lastShowing = _frameStart - showing;
     }
 
     /// <summary>Meshes drawn in the last frame.</summary>
@@ -220,6 +238,7 @@ public sealed class DesktopWindow : IDisposable
             return;
         _disposed = true;
         _target?.Dispose();
+        _input.Detach();
         _sprites?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

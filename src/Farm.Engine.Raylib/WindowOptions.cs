@@ -1,3 +1,5 @@
+using Farm.Engine.Raylib.Input;
+
 namespace Farm.Engine.Raylib;
 
 /// <summary>How the desktop window is opened.</summary>
@@ -31,4 +33,7 @@ public sealed record WindowOptions
     /// interface as on a phone with a notch; none by default.
     /// </summary>
     public (int Left, int Top, int Right, int Bottom) SafeAreaInsets { get; init; }
+
+    /// <summary>The game camera's touch rule, so the mouse can steer it; the rule's defaults when not set.</summary>
+    public MouseCamera MouseCamera { get; init; } = new();
 }

@@ -49,7 +49,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Messages = new Messages(this);
-        Device = new DeviceServices(options, Log);
+        Device = new DeviceServices(options, Log, Time.RealClock);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Web = new WebClient(this, options.Http, options.WebDrainTimeout, options.WebSecret);
         Physics = new PhysicsWorld(this);

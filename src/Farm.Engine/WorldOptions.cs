@@ -49,6 +49,12 @@ public sealed record WorldOptions
     /// <summary>Whether the internet counts as reachable at launch.</summary>
     public bool InternetReachable { get; init; } = true;
 
+    /// <summary>
+    /// How long the watched server may stay silent before the device pings it to see that it is still there;
+    /// null pings only after a lost connection, so a test sees only the requests the game makes.
+    /// </summary>
+    public TimeSpan? ReachabilityIdleProbe { get; init; }
+
     /// <summary>How links are opened in the browser; null only records them. <see cref="LinkLauncher.Start"/> opens them for real.</summary>
     public Action<ProcessStartInfo>? LinkLauncher { get; init; }
 
@@ -68,5 +74,7 @@ public sealed record WorldOptions
         LogDirectory = UserFolders.LogDirectory,
         ConsoleLog = true,
         LinkLauncher = Device.LinkLauncher.Start,
+        // A database that goes away while the player only looks on is noticed within seconds.
+        ReachabilityIdleProbe = TimeSpan.FromSeconds(3),
     };
 }

@@ -147,6 +147,7 @@ internal static class GameSession
                 SafeAreaInsets = settings.SafeAreaInsets,
                 RenderScale = settings.RenderScale,
                 Msaa = settings.Msaa,
+                MouseCamera = MouseCameraSetup.For(world),
             });
         }
         catch (InvalidOperationException e)
@@ -158,9 +159,10 @@ internal static class GameSession
         var frame = 0;
         while (!quit.Requested && !window.CloseRequested)
         {
-            window.BeginFrame(world);
             // A window dragged or a machine that stalled must not hand the game one giant frame.
-            world.Step(Math.Min(window.FrameTime, MaxFrameSeconds));
+            var frameSeconds = Math.Min(window.FrameTime, MaxFrameSeconds);
+            window.BeginFrame(world, frameSeconds);
+            world.Step(frameSeconds);
             frame++;
             var last = settings.Frames is { } n && frame >= n;
             window.Draw(world, last ? settings.ScreenshotPath : null);

@@ -5,9 +5,18 @@ using Raylib_cs;
 
 namespace Farm.Engine.Raylib.Input;
 
-/// <summary>Reads the mouse and keyboard once per frame and reports them to the world as touches, mouse and typing.</summary>
-internal sealed class RaylibInput
+/// <summary>
+/// Reports the mouse and keyboard to the world once per frame as touches, mouse and typing. Presses and
+/// releases come from the window's events as they happen (see <see cref="GlfwEvents"/>), so a click or a key
+/// tap shorter than a frame still counts; where those events cannot be had, the state is polled once a frame.
+/// </summary>
+internal sealed class RaylibInput : IWindowEventSink
 {
+    private const int GlfwRelease = 0;
+    private const int GlfwPress = 1;
+    private const int GlfwRepeat = 2;
+    private const int MaxKeysPerFrame = 64;
+
     private static readonly (KeyboardKey Key, InputKey Input)[] EditingKeys =
     [
         (KeyboardKey.Backspace, InputKey.Backspace),
@@ -21,7 +30,34 @@ internal sealed class RaylibInput
         (KeyboardKey.End, InputKey.End),
     ];
 
-    private readonly MouseGestures _gestures = new();
+    private readonly MouseGestures _gestures;
+    private readonly EdgeQueue _edges = new();
+    private readonly List<InputKey> _keys = [];
+    private readonly StringBuilder _typed = new();
+    private bool _hooked;
+    private float _wheel;
+    private string? _unhookedReason;
+
+    public RaylibInput(MouseCamera camera) => _gestures = new MouseGestures(camera);
+
+    /// <summary>Whether Escape was pressed this frame (the executable quits on it when no field is focused).</summary>
+    public bool EscapePressed { get; private set; }
+
+    /// <summary>Starts hearing the window's events; call once the window is open.</summary>
+    public void Attach()
+    {
+        _edges.Move(Rl.GetMousePosition());
+        _hooked = GlfwEvents.Install(this, out var reason);
+        _unhookedReason = _hooked ? null : reason;
+    }
+
+    /// <summary>Stops hearing them; call before the window closes.</summary>
+    public void Detach()
+    {
+        if (_hooked)
+            GlfwEvents.Uninstall();
+        _hooked = false;
+    }
 
     /// <summary>
     /// Whether a pinch here would press the interface: the pointer or the pinch's first finger (the one
@@ -31,29 +67,44 @@ internal sealed class RaylibInput
     private static bool OverInterface(World world, Vector2 pointer) =>
         world.Ui.HitTest(pointer).Object is not null
         || world.Ui.HitTest(pointer - new Vector2(MouseGestures.PairHalfSpread, 0)).Object is not null;
-    private readonly StringBuilder _typed = new();
 
-    /// <summary>Whether Escape was pressed this frame (the executable quits on it when no field is focused).</summary>
-    public bool EscapePressed { get; private set; }
-
-    /// <summary>Reports this frame's input; call before the world's step.</summary>
-    public void Report(World world, int screenHeight, bool typingIntoField)
+    /// <summary>Reports this frame's input; call before the world's step, which will be given <paramref name="frameSeconds"/>.</summary>
+    public void Report(World world, int screenHeight, bool typingIntoField, float frameSeconds)
     {
+        if (_unhookedReason is { } reason)
+        {
+            world.Log.Info($"[Input] Buttons and keys are read once a frame ({reason}): a click shorter than a frame may be missed.");
+            _unhookedReason = null;
+        }
+        if (GlfwEvents.LastFailure is { } failure)
+        {
+            world.Log.Error($"[Input] A window event could not be taken: {failure}");
+            GlfwEvents.LastFailure = null;
+        }
+        if (!_hooked)
+            Poll();
+
         var input = world.Input;
         input.TouchscreenPresent = true;
-        var mouse = Rl.GetMousePosition();
-        var wheel = Rl.GetMouseWheelMove();
+        var controls = _edges.NextFrame();
+        var mouse = controls.Position;
+        // Raylib keeps only the last wheel event of a frame; the window's events give every notch.
+        var wheel = _hooked ? _wheel : Rl.GetMouseWheelMove();
+        _wheel = 0;
         var frame = new MouseFrame(
             mouse,
             screenHeight,
-            Rl.IsMouseButtonDown(MouseButton.Left),
-            Rl.IsMouseButtonDown(MouseButton.Right),
-            Rl.IsMouseButtonDown(MouseButton.Middle),
+            controls.Left,
+            controls.Right,
+            controls.Middle,
             // R types an "r" into a focused field instead of turning the camera.
-            !typingIntoField && Rl.IsKeyDown(KeyboardKey.R),
+            !typingIntoField && controls.ThirdFingerKey,
             wheel,
-            wheel != 0 && OverInterface(world, new Vector2(mouse.X, screenHeight - mouse.Y)));
-        input.SetTouches(_gestures.Update(frame));
+            wheel != 0 && OverInterface(world, new Vector2(mouse.X, screenHeight - mouse.Y)),
+            // As the camera's rule will see them in the step.
+            frameSeconds * world.Time.TimeScale * 60f,
+            world.Device.Dpi > 0 ? 96f / world.Device.Dpi : 1f);
+        input.SetTouches(_gestures.Update(frame, world.Rendering.MainCamera));
         input.SetMouse(new Vector2(mouse.X, screenHeight - mouse.Y), frame.Left, wheel);
 
         _typed.Clear();
@@ -70,12 +121,56 @@ internal sealed class RaylibInput
             input.Type(_typed.ToString());
 
         EscapePressed = false;
-        foreach (var (key, editing) in EditingKeys)
+        foreach (var key in _keys)
         {
-            if (!Rl.IsKeyPressed(key) && !Rl.IsKeyPressedRepeat(key))
-                continue;
-            input.PressKey(editing);
-            EscapePressed |= editing == InputKey.Escape;
+            input.PressKey(key);
+            EscapePressed |= key == InputKey.Escape;
+        }
+        _keys.Clear();
+    }
+
+    /// <summary>Without the window's events: the state as it stands at the start of the frame.</summary>
+    private void Poll()
+    {
+        _edges.Move(Rl.GetMousePosition());
+        _edges.Edge(HeldControl.LeftButton, Rl.IsMouseButtonDown(MouseButton.Left));
+        _edges.Edge(HeldControl.RightButton, Rl.IsMouseButtonDown(MouseButton.Right));
+        _edges.Edge(HeldControl.MiddleButton, Rl.IsMouseButtonDown(MouseButton.Middle));
+        _edges.Edge(HeldControl.ThirdFingerKey, Rl.IsKeyDown(KeyboardKey.R));
+        foreach (var (key, editing) in EditingKeys)
+            if (Rl.IsKeyPressed(key) || Rl.IsKeyPressedRepeat(key))
+                _keys.Add(editing);
+    }
+
+    void IWindowEventSink.MouseButton(int button, bool down)
+    {
+        switch ((MouseButton)button)
+        {
+            case MouseButton.Left:
+                _edges.Edge(HeldControl.LeftButton, down);
+                break;
+            case MouseButton.Right:
+                _edges.Edge(HeldControl.RightButton, down);
+                break;
+            case MouseButton.Middle:
+                _edges.Edge(HeldControl.MiddleButton, down);
+                break;
         }
     }
+
+    void IWindowEventSink.Key(int key, int action)
+    {
+        if (key == (int)KeyboardKey.R && action is GlfwPress or GlfwRelease)
+            _edges.Edge(HeldControl.ThirdFingerKey, action == GlfwPress);
+        if (action is not (GlfwPress or GlfwRepeat))
+            return;
+        // Bounded, should frames stop being reported while keys repeat.
+        foreach (var (k, editing) in EditingKeys)
+            if ((int)k == key && _keys.Count < MaxKeysPerFrame)
+                _keys.Add(editing);
+    }
+
+    void IWindowEventSink.CursorMoved(double x, double y) => _edges.Move(new Vector2((float)x, (float)y));
+
+    void IWindowEventSink.Scrolled(double notches) => _wheel += (float)notches;
 }

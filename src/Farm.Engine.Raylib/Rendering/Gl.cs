@@ -26,6 +26,7 @@ internal static unsafe class Gl
     public const int Linear = 0x2601;
 
     private static bool _loaded;
+    private static delegate* unmanaged<void> _finish;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
     private static delegate* unmanaged<int, uint*, void> _genFramebuffers;
@@ -50,6 +51,7 @@ internal static unsafe class Gl
         if (_loaded)
             return;
         var library = OpenLibrary();
+        _finish = (delegate* unmanaged<void>)Find(library, "glFinish");
         _getString = (delegate* unmanaged<int, byte*>)Find(library, "glGetString");
         _getIntegerv = (delegate* unmanaged<int, int*, void>)Find(library, "glGetIntegerv");
         _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Find(library, "glGenFramebuffers");
@@ -69,6 +71,9 @@ internal static unsafe class Gl
         _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Find(library, "glFramebufferTexture2D");
         _loaded = true;
     }
+
+    /// <summary>Waits until every command so far has been carried out.</summary>
+    public static void Finish() => _finish();
 
     public static string GetString(int name) => Marshal.PtrToStringUTF8((IntPtr)_getString(name)) ?? "";
 

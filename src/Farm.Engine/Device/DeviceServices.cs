@@ -27,8 +27,9 @@ public sealed class DeviceServices
     private Action<ProcessStartInfo>? _linkLauncher;
     private string? _uniqueIdentifier;
     private Rect? _safeAreaSetting;
+    private bool _internetReachable;
 
-    internal DeviceServices(WorldOptions options, Log log)
+    internal DeviceServices(WorldOptions options, Log log, Time.IRealClock realClock)
     {
         _log = log;
         if (options.UtcClock is { } clock)
@@ -37,7 +38,8 @@ public sealed class DeviceServices
         _idSetting = string.IsNullOrWhiteSpace(options.DeviceId) ? null : options.DeviceId.Trim();
         Language = ResolveLanguage(options.Language);
         _safeAreaSetting = options.SafeArea;
-        IsInternetReachable = options.InternetReachable;
+        _internetReachable = options.InternetReachable;
+        Reachability = new ReachabilityWatch(log, realClock, options.ReachabilityIdleProbe);
         _linkLauncher = options.LinkLauncher;
     }
 
@@ -130,10 +132,17 @@ public sealed class DeviceServices
 
     // ----- network and links -----
 
-    /// <summary>Whether the internet is reachable as far as the device knows (the game pings for itself too).</summary>
-    public bool IsInternetReachable { get; private set; }
+    /// <summary>
+    /// Whether the internet is reachable as far as the device knows (the game pings for itself too): not while
+    /// it has been told otherwise, nor while the server the game watches has lost its connection.
+    /// </summary>
+    public bool IsInternetReachable => _internetReachable && Reachability.IsReachable;
 
-    public void SetInternetReachable(bool reachable) => IsInternetReachable = reachable;
+    /// <summary>What the network itself reports, as a phone's system would.</summary>
+    public void SetInternetReachable(bool reachable) => _internetReachable = reachable;
+
+    /// <summary>The desktop's view of the network: whether the server the game depends on answers.</summary>
+    public ReachabilityWatch Reachability { get; }
 
     /// <summary>The links accepted for opening, oldest first (the last few).</summary>
     public IReadOnlyCollection<string> OpenedLinks => _openedLinks;

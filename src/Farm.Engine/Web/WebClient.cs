@@ -126,9 +126,17 @@ public sealed class WebClient : IDisposable
     /// <summary>Hands finished outcomes to their requests on the main thread.</summary>
     internal void Pump()
     {
+        var reachability = _world.Device.Reachability;
+        reachability.Tick(this);
         if (_inFlight.Count == 0)
             return;
-        _inFlight.RemoveAll(static r => r.Publish());
+        _inFlight.RemoveAll(r =>
+        {
+            if (!r.Publish())
+                return false;
+            reachability.Observe(r);
+            return true;
+        });
     }
 
     private async Task RunAsync(WebRequest request, HttpRequestMessage message)
@@ -162,13 +170,21 @@ public sealed class WebClient : IDisposable
         }
         catch (OperationCanceledException)
         {
-            request.Finish(WebResult.ConnectionError, 0, "Request timeout", string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, "Request timeout", string.Empty, connectionLost: true);
         }
         catch (Exception e)
         {
-            request.Finish(WebResult.ConnectionError, 0, Scrub(e.Message), string.Empty);
+            request.Finish(WebResult.ConnectionError, 0, Scrub(e.Message), string.Empty, IsLostConnection(e));
         }
     }
+
+    // Failures of the link itself, which pass when the server or the network comes back; a broken TLS set-up or
+    // a reply that is no HTTP would fail again just the same.
+    private static bool IsLostConnection(Exception e) => e is HttpRequestException h
+        ? h.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError
+              or HttpRequestError.ResponseEnded or HttpRequestError.ProxyTunnelError
+          || (h.HttpRequestError == HttpRequestError.Unknown && h.InnerException is IOException or System.Net.Sockets.SocketException)
+        : e is IOException or System.Net.Sockets.SocketException;
 
     // Error texts may quote the address that was sent, which carries the secret.
     private string Scrub(string text) => _secret?.Scrub(text) ?? text;

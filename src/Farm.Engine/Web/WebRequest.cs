@@ -46,6 +46,13 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>What went wrong; empty on success.</summary>
     public string Error { get; private set; } = string.Empty;
 
+    /// <summary>
+    /// True when no reply came because the connection failed: refused, reset, the host not found, or the
+    /// time-out passed. False for every reply (error statuses included) and for a request that could not be
+    /// built from its address.
+    /// </summary>
+    public bool ConnectionLost { get; private set; }
+
     /// <summary>The reply body as UTF-8 text; empty until done.</summary>
     public string Text { get; private set; } = string.Empty;
 
@@ -103,15 +110,16 @@ public sealed class WebRequest : IWait, IDisposable
     }
 
     /// <summary>
-    /// Blocks until the reply (or the failure) has arrived, at most <paramref name="timeout"/>; true when it has.
-    /// Only for shutdown, when no further frame will pick the outcome up: it holds the calling thread.
+    /// Blocks until the reply (or the failure) has arrived, at most <paramref name="timeout"/>, and makes the
+    /// outcome visible at once; true when it has arrived. Only for shutdown, when no further frame will pick
+    /// the outcome up: it holds the calling thread.
     /// </summary>
     public bool WaitUntilAnswered(TimeSpan timeout) =>
-        IsSent && (HasOutcome || SpinWait.SpinUntil(() => HasOutcome, timeout));
+        IsSent && (HasOutcome || SpinWait.SpinUntil(() => HasOutcome, timeout)) && Publish();
 
     // Called from the transfer's thread; published on the main thread by Publish.
-    internal void Finish(WebResult result, int status, string error, string text) =>
-        Volatile.Write(ref _finished, new Outcome(result, status, error, text));
+    internal void Finish(WebResult result, int status, string error, string text, bool connectionLost = false) =>
+        Volatile.Write(ref _finished, new Outcome(result, status, error, text, connectionLost));
 
     internal bool Publish()
     {
@@ -122,6 +130,7 @@ public sealed class WebRequest : IWait, IDisposable
         ResponseCode = outcome.Status;
         Error = outcome.Error;
         Text = outcome.Text;
+        ConnectionLost = outcome.ConnectionLost;
         IsDone = true;
         return true;
     }
@@ -130,5 +139,5 @@ public sealed class WebRequest : IWait, IDisposable
 
     public override string ToString() => $"{Method} {WebClient.WithoutQuery(Url)}";
 
-    private sealed record Outcome(WebResult Result, int Status, string Error, string Text);
+    private sealed record Outcome(WebResult Result, int Status, string Error, string Text, bool ConnectionLost);
 }

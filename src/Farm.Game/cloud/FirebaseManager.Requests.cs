@@ -11,47 +11,33 @@ public sealed partial class FirebaseManager
     /// A routine that PUTs <paramref name="json"/> (UTF-8, "Content-Type: application/json") to the address.
     /// The request leaves on the routine's first step, so a caller that destroys its own object right after
     /// starting it still has its write sent. Writes of one document leave in the order they were made, each
-    /// once the one before has ended. The answer is not examined; a body of "null" removes the node.
+    /// once the one before has been answered; one that lost its connection goes again when the database is
+    /// back. The answer is not examined; a body of "null" removes the node.
     /// </summary>
     public IEnumerator PutWebRequest(string url, string json)
     {
-        var request = NewPut(url, json);
-        try
-        {
-            yield return SendInOrder(request);
-        }
-        finally
-        {
-            request.Dispose();
-        }
+        yield return SendInOrder(PutWrite(url, json));
     }
 
     /// <summary>
     /// A routine (started on the cloud store) that DELETEs the node at the address. On success it logs and
-    /// destroys <paramref name="targetSceneObject"/> when there is one; on failure it logs the status and the
-    /// error, and the object stays.
+    /// destroys <paramref name="targetSceneObject"/> when there is one; on an error status it logs the status
+    /// and the error, and the object stays. A delete that lost its connection waits for the database, in line.
     /// </summary>
     public IEnumerator DeleteWebRequest(string url, SceneObject? targetSceneObject)
     {
-        var request = World.Web.Delete(url);
-        try
+        var request = SendInOrder(new DocumentWrite(url, () => World.Web.Delete(url), writeGiveUpSeconds));
+        yield return request;
+        if (request.Result == WebResult.Success)
         {
-            yield return SendInOrder(request);
-            if (request.Result == WebResult.Success)
-            {
-                World.Log.Info("[Firebase Успіх DELETE] База даних видалила вузол: " + WebClient.WithoutQuery(url));
-                if (targetSceneObject.IsAlive())
-                    World.Destroy(targetSceneObject);
-            }
-            else
-            {
-                World.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "[Firebase Помилка DELETE] Не вдалося видалити! Код: {0}. Помилка: {1}", request.ResponseCode, request.Error));
-            }
+            World.Log.Info("[Firebase Успіх DELETE] База даних видалила вузол: " + WebClient.WithoutQuery(url));
+            if (targetSceneObject.IsAlive())
+                World.Destroy(targetSceneObject);
         }
-        finally
+        else
         {
-            request.Dispose();
+            World.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "[Firebase Помилка DELETE] Не вдалося видалити! Код: {0}. Помилка: {1}", request.ResponseCode, request.Error));
         }
     }
 
@@ -80,10 +66,10 @@ public sealed partial class FirebaseManager
         }
     }
 
-    private WebRequest NewPut(string url, string json)
+    private DocumentWrite PutWrite(string url, string json) => new(url, () =>
     {
         var request = World.Web.Put(url, json);
         request.SetRequestHeader("Content-Type", "application/json");
         return request;
-    }
+    }, writeGiveUpSeconds);
 }

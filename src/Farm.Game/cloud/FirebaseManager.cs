@@ -38,6 +38,13 @@ public sealed partial class FirebaseManager : Script
     /// </summary>
     public string playerIdOverride = string.Empty;
 
+    /// <summary>
+    /// How long a write, or a delta's read, may go unanswered before it counts as a lost connection and is
+    /// made again once the database answers (a setting): well under the transport's own 100 s, so one
+    /// stalled request does not hold back every later write of its document for long.
+    /// </summary>
+    public int writeGiveUpSeconds = 15;
+
     static FirebaseManager() => GameStatics.RegisterReset(() => Instance = null);
 
     /// <summary>The registered cloud store; callers skip their cloud step when it is null.</summary>
@@ -65,6 +72,8 @@ public sealed partial class FirebaseManager : Script
         localPlayerId = key;
         Instance = this;
         GameStatics.HookWorld(World);
+        // On the desktop the internet the game needs is its database: the device tells whether it answers.
+        World.Device.Reachability.Watch(databaseUrl);
     }
 
     /// <summary>The address of a document of the player: databaseUrl + "/players/" + localPlayerId + "/" + path + ".json".</summary>

@@ -44,6 +44,9 @@ public sealed class NetworkMonitor : Script
     /// </summary>
     public string fallbackProbeUrl = string.Empty;
 
+    // Set while the database the device watches has lost its connection (see OnFrame).
+    private bool _databaseLost;
+
     static NetworkMonitor() => GameStatics.RegisterReset(() => Instance = null);
 
     /// <summary>The registered connectivity gate, the first one created.</summary>
@@ -77,6 +80,25 @@ public sealed class NetworkMonitor : Script
             retryButton.OnClick.AddListener(ButtonClick_RetryConnectionCustom);
         }
         StartRoutine(PingServerRoutineCustom(true));
+    }
+
+    /// <summary>
+    /// Each frame, paused or not: when the database answers again after it lost its connection, and the gate
+    /// is still offline, a check goes out as the retry button would send it. The loop's game-time wait stands
+    /// still while paused, so without this a database that comes back would wait for a player's click.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!World.Device.Reachability.IsReachable)
+        {
+            _databaseLost = true;
+            return;
+        }
+        if (!_databaseLost || isChecking)
+            return;
+        _databaseLost = false;
+        if (wasOffline)
+            StartRoutine(PingServerRoutineCustom(!isInitialized));
     }
 
     /// <summary>The retry button: a new check unless one is in flight; an initial one until a check has once succeeded.</summary>

@@ -18,7 +18,7 @@ public static class CameraBuilder
         lens.IsMain = true;
         lens.FieldOfView = SceneDesign.CameraFieldOfView;
         lens.BackgroundColor = SceneDesign.Sky;
-        camera.AddComponent<CameraController>();
+        camera.AddComponent<CameraController>().dragSpeed = SceneDesign.CameraDragSpeed;
         context.MainCamera = camera;
     }
 }

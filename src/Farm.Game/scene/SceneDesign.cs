@@ -60,4 +60,10 @@ public static class SceneDesign
 
     /// <summary>Vertical field of view in degrees.</summary>
     public const float CameraFieldOfView = 55f;
+
+    /// <summary>
+    /// The camera's pan factor: about the ground's width of one pixel in the middle of the first view, so
+    /// the mouse's two fingers, moved to carry the ground under the pointer, stay near the pointer.
+    /// </summary>
+    public const float CameraDragSpeed = 0.035f;
 }

@@ -12,12 +12,13 @@ public sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly SemaphoreSlim _arrived = new(0);
 
-    public LoopbackServer(Func<HttpListenerContext, CancellationToken, Task> handler)
+    /// <param name="port">A port to listen on (a server that comes back where it was); a free one when null.</param>
+    public LoopbackServer(Func<HttpListenerContext, CancellationToken, Task> handler, int? port = null)
     {
         _handler = handler;
         for (var attempt = 0; ; attempt++)
         {
-            Port = FreePort();
+            Port = port ?? FreePort();
             _listener.Prefixes.Clear();
             _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
@@ -25,7 +26,7 @@ public sealed class LoopbackServer : IDisposable
                 _listener.Start();
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5)
+            catch (HttpListenerException) when (attempt < 5 && port is null)
             {
                 // Another process took the port between the probe and the bind; try a new one.
             }
@@ -34,13 +35,13 @@ public sealed class LoopbackServer : IDisposable
     }
 
     /// <summary>Answers every request with this status and body.</summary>
-    public static LoopbackServer Answering(int status, string body) => new(async (ctx, _) =>
+    public static LoopbackServer Answering(int status, string body, int? port = null) => new(async (ctx, _) =>
     {
         ctx.Response.StatusCode = status;
         var bytes = System.Text.Encoding.UTF8.GetBytes(body);
         await ctx.Response.OutputStream.WriteAsync(bytes);
         ctx.Response.Close();
-    });
+    }, port);
 
     public int Port { get; }
 

@@ -71,6 +71,49 @@ public class ResourceDeltaTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         Assert.Equal("application/json", wood[2].Headers["Content-Type"]);
     }
 
+    [Theory]
+    [InlineData("read")]
+    [InlineData("write")]
+    [InlineData("answer to the write")]
+    public void A_delta_made_while_the_database_is_away_lands_once_when_it_answers_again(string lost)
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "resources/gold", "1000");
+        var away = false;
+        // While away the device's pings go unanswered, and the case's request of the gold loses its
+        // connection: the read, the write before it reaches the database, or the answer of a write stored.
+        using var proxy = new LoopbackHttpServer(r =>
+        {
+            if (!Volatile.Read(ref away))
+                return Forward(r, db.BaseUrl);
+            var gold = r.Path.EndsWith("/resources/gold.json", StringComparison.Ordinal);
+            switch (lost)
+            {
+                case "read" when gold && r.Method == "GET":
+                case "write" when gold && r.Method == "PUT":
+                    return Reply.Drop;
+                case "answer to the write" when gold && r.Method == "PUT":
+                    Forward(r, db.BaseUrl);
+                    return Reply.Drop;
+                default:
+                    return r.Path == "/" ? Reply.Drop : Forward(r, db.BaseUrl);
+            }
+        });
+        using var game = new GameWorld(player);
+        var cloud = game.AddCloudStore(proxy.BaseUrl);
+        game.RunUntilQuiet(what: "the launch's reads");
+
+        Volatile.Write(ref away, true);
+        cloud.AddResourceToServer("gold", -300);
+        cloud.AddResourceToServer("gold", 5);
+        game.RunUntil(() => !game.World.Device.IsInternetReachable && game.World.Web.InFlight == 0, frameSeconds: 0.1f, what: "the lost connection noticed");
+        Assert.Equal(2, cloud.PendingDeltas("gold"));
+
+        Volatile.Write(ref away, false);
+        game.RunUntil(() => cloud.PendingDeltas("gold") == 0, frameSeconds: 0.1f, what: "both deltas written (the device pings on real time, which follows the frames)");
+        Assert.Equal("705", db.Documents.Get(player, "resources/gold"));
+    }
+
     [Fact]
     public void A_delta_whose_host_is_gone_leaves_the_line_for_the_next()
     {

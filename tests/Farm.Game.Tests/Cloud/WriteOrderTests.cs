@@ -1,3 +1,4 @@
+using Farm.Engine.Logging;
 using Farm.Game.Cloud;
 using Farm.Game.Tests.Support;
 using static Farm.Game.Tests.Support.LoopbackHttpServer;
@@ -7,6 +8,9 @@ namespace Farm.Game.Tests.Cloud;
 /// <summary>Writes of one document reach the database in the order the game made them.</summary>
 public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 {
+    // Frames that move real time on, so the device's pings of a database that went away go out.
+    private const float PingingFrame = 0.1f;
+
     // A link that is slow for the first write it carries, as a busy network is now and then.
     private Func<ReceivedRequest, Reply> SlowFirstWrite()
     {
@@ -77,6 +81,71 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         game.Dispose();
 
         Assert.Equal("{\"state\":\"Ripe\"}", db.Documents.Get(player, "plots/plot_1234"));
+    }
+
+    [Theory]
+    [InlineData("reset")]
+    [InlineData("stalled")]
+    public void Writes_that_lost_their_connection_go_again_in_order_once_the_database_answers_and_an_error_answer_is_not_retried(string failure)
+    {
+        var player = db.NewPlayerId();
+        var away = false;
+        // While away every request (the device's pings included) fails as the case says; the order list is
+        // refused, as a database's access rules would refuse it.
+        using var proxy = new LoopbackHttpServer(r =>
+            r.Path.EndsWith("/quests.json", StringComparison.Ordinal) ? Reply.Status(403, "{\"error\":\"Permission denied\"}")
+            : Volatile.Read(ref away) ? (failure == "reset" ? Reply.Drop : Reply.Stall)
+            : Forward(r, db.BaseUrl));
+        using var game = new GameWorld(player);
+        var cloud = game.Add<FirebaseManager>("FirebaseManager", c =>
+        {
+            c.databaseUrl = proxy.BaseUrl;
+            c.writeGiveUpSeconds = 1;
+        });
+        game.RunUntilQuiet(what: "the launch's reads");
+        var name = cloud.PlayerDocumentUrl("resources/farmName");
+        var limit = cloud.PlayerDocumentUrl("resources/storage_limit");
+
+        cloud.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl("quests"), "[]"));
+        game.RunUntilQuiet(what: "the refused write answered");
+
+        Volatile.Write(ref away, true);
+        cloud.StartRoutine(cloud.PutWebRequest(name, "\"A\""));
+        cloud.StartRoutine(cloud.PutWebRequest(name, "\"B\""));
+        cloud.StartRoutine(cloud.PutWebRequest(limit, "30"));
+        game.RunUntil(() => cloud.KeptWrites == 2, frameSeconds: PingingFrame, what: "both documents kept");
+        Assert.False(game.World.Device.IsInternetReachable);
+        Assert.Equal(1, cloud.QueuedWrites);
+        Assert.Equal("null", db.Documents.Get(player, "resources/farmName"));
+
+        Volatile.Write(ref away, false);
+        game.RunUntil(() => cloud.KeptWrites + cloud.QueuedWrites == 0 && game.World.Web.InFlight == 0, frameSeconds: PingingFrame,
+            what: "the kept writes sent again");
+        Assert.Equal("\"B\"", db.Documents.Get(player, "resources/farmName"));
+        Assert.Equal("30", db.Documents.Get(player, "resources/storage_limit"));
+        // The lost attempt, the same write again, then the one made behind it.
+        Assert.Equal(["\"A\"", "\"A\"", "\"B\""], NameWrites(proxy).Select(r => r.Body));
+        Assert.Single(proxy.Received, r => r.Path.EndsWith("/quests.json", StringComparison.Ordinal));
+        Assert.True(game.World.Device.IsInternetReachable);
+    }
+
+    [Fact]
+    public void Quitting_while_the_database_is_away_says_which_documents_were_not_stored()
+    {
+        var player = db.NewPlayerId();
+        using var gone = new LoopbackHttpServer(Always(Reply.Drop));
+        var game = new GameWorld(player);
+        var cloud = game.AddCloudStore(gone.BaseUrl);
+        game.RunUntilQuiet(what: "the launch's reads");
+        cloud.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl("plots/plot_1234"), "{\"state\":\"Planted\"}"));
+        cloud.AddResourceToServer("gold", -300);
+        cloud.AddResourceToServer("gold", 20);
+        game.RunUntil(() => cloud.KeptWrites == 1 && cloud.PendingDeltas("gold") == 2, frameSeconds: PingingFrame, what: "the write kept");
+
+        game.Dispose();
+        var line = Assert.Single(game.LogLines(LogLevel.Error), l => l.StartsWith("[Firebase] Гра закривається, а база даних не відповідає: не збережено ", StringComparison.Ordinal));
+        Assert.Contains("plots/plot_1234", line);
+        Assert.Contains("resources/gold (не додано -280)", line);
     }
 
     private static IEnumerable<ReceivedRequest> NameWrites(LoopbackHttpServer proxy) =>

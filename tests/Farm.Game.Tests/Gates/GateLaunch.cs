@@ -38,7 +38,7 @@ internal sealed class GateLaunch(CloudDbFixture db, GateServer server, GameSetti
     public int LoadingRuns => server.Requests("/resources/gold.json");
 
     /// <summary>A player who has played before (named and known), so no run writes a starting capital.</summary>
-    private static string KnownPlayer(CloudDbFixture db)
+    public static string KnownPlayer(CloudDbFixture db)
     {
         var player = db.NewPlayerId();
         db.Documents.Put(player, "resources/storage_limit", "30");

@@ -69,6 +69,27 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
     }
 
     [Fact]
+    public void A_database_away_at_launch_lets_the_game_start_by_itself_once_it_answers_again()
+    {
+        var player = GateLaunch.KnownPlayer(db);
+        var away = true;
+        using var proxy = new LoopbackHttpServer(r => Volatile.Read(ref away) ? Reply.Drop : Forward(r, db.BaseUrl));
+        using var launch = new FarmLaunch(player, GateLaunch.Start, proxy.BaseUrl, proxy.BaseUrl + "/worldtime");
+        var gate = NetworkMonitor.Instance!;
+        launch.Game.RunUntil(() => gate.wasOffline && !gate.isChecking, what: "the first check");
+        Assert.False(launch.World.Device.IsInternetReachable);
+        Assert.True(launch.LoadingScreen.ActiveSelf);
+
+        // The device pings the base address until it answers; the gate then checks as its retry button would.
+        Volatile.Write(ref away, false);
+        launch.Game.RunUntil(() => gate.isInitialized, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the game started by itself");
+        Assert.Equal(ConnectivityState.Online, gate.State);
+        Assert.Equal(1f, launch.World.Time.TimeScale);
+        launch.RunUntilLoaded();
+        Assert.False(launch.LoadingScreen.ActiveSelf);
+    }
+
+    [Fact]
     public void A_device_without_network_pauses_the_game_within_three_game_seconds_and_only_a_retry_lets_it_go_on()
     {
         using var server = new GateServer(db);

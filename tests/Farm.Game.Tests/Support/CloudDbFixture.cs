@@ -29,14 +29,28 @@ public sealed class CloudDbFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_folder);
-        _server = await CloudDbServer.StartAsync(new CloudDbOptions
-        {
-            DataPath = Path.Combine(_folder, "farm.db"),
-            Clock = () => ServerTime ?? DateTimeOffset.UtcNow,
-        });
+        _server = await Start(null);
         BaseUrl = _server.BaseAddress.ToString().TrimEnd('/');
         Documents = new CloudDocuments(BaseUrl);
     }
+
+    // On a free port at first, then again on the one it had.
+    private Task<CloudDbServer> Start(string? url) => CloudDbServer.StartAsync(new CloudDbOptions
+    {
+        DataPath = Path.Combine(_folder, "farm.db"),
+        Clock = () => ServerTime ?? DateTimeOffset.UtcNow,
+        Urls = [url ?? "http://127.0.0.1:0"],
+    });
+
+    /// <summary>Stops the server, as a database that goes away in the middle of play. Synchronous: a world's thread calls it.</summary>
+    public void Stop()
+    {
+        _server?.StopAsync().GetAwaiter().GetResult();
+        _server = null;
+    }
+
+    /// <summary>Starts the server again on its address and data file, as a database that comes back.</summary>
+    public void Restart() => _server ??= Start(BaseUrl).GetAwaiter().GetResult();
 
     public async Task DisposeAsync()
     {

@@ -86,6 +86,12 @@ public sealed class LoopbackHttpServer : IDisposable
                 var handler = Handler;
                 var reply = await Task.Factory.StartNew(() => handler(request), CancellationToken.None,
                     TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                if (reply.Drops)
+                {
+                    // Reset the connection without a word, as a server that has just gone away does.
+                    client.Client.LingerState = new LingerOption(true, 0);
+                    return;
+                }
                 if (reply.Stalls)
                 {
                     // Hold the connection open without a word until the server is disposed.
@@ -183,8 +189,8 @@ public sealed class LoopbackHttpServer : IDisposable
         public string Path => Target.Split('?')[0];
     }
 
-    /// <summary>How the server answers: a status and body, or no answer at all.</summary>
-    public sealed record Reply(int StatusCode, string Body, bool Stalls)
+    /// <summary>How the server answers: a status and body, no answer at all, or a reset connection.</summary>
+    public sealed record Reply(int StatusCode, string Body, bool Stalls, bool Drops = false)
     {
         public static Reply Status(int code, string body = "") => new(code, body, false);
 
@@ -192,5 +198,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
         /// <summary>Never answers: the request waits until the client gives up.</summary>
         public static Reply Stall { get; } = new(0, string.Empty, true);
+
+        /// <summary>Resets the connection at once: the request fails for want of a connection.</summary>
+        public static Reply Drop { get; } = new(0, string.Empty, false, Drops: true);
     }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Farm.Engine.Logging;
+using Farm.Game.Cloud;
+using Farm.Game.Common;
+using Farm.Game.Production;
+using Farm.Game.Scene;
+using Farm.Game.Tests.Gates;
+using Farm.Game.Tests.Support;
+
+namespace Farm.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The whole game on a database that stops in the middle of play and comes back on the same address and
+/// data file: the game notices, waits behind the no-internet window, goes on by itself, and loses nothing.
+/// </summary>
+public sealed class DatabaseAwayTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
+{
+    private const string OfflineWarning = "[Мережа] Інтернет відсутній. Гра призупинена.";
+    private const string BackOnline = "<color=green>[Мережа] Інтернет є! Гра продовжується.</color>";
+
+    [Fact]
+    public void A_database_stopped_mid_play_pauses_the_game_until_it_is_back_and_keeps_every_change()
+    {
+        var player = GateLaunch.KnownPlayer(db);
+        db.Documents.Put(player, "resources/gold", "5000");
+        using var launch = new FarmLaunch(player, GateLaunch.Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        var window = launch.Scene.Canvas.FindChild(GatesBuilder.NoInternetWindowName)!;
+
+        // Before: a cow barn built with the placement tool.
+        var at = new Vector3(3, 0, 0);
+        launch.Tool.StartPlacementCustom((int)GridObjectType.CowBarn);
+        launch.Tap(at);
+        launch.Tap(at);
+        launch.Settle();
+        var barn = Assert.Single(launch.World.FindAll<CowBarn>());
+        Assert.True(barn.isInitialized);
+        var goldWithBarn = launch.Balance("gold");
+        Assert.Equal(goldWithBarn.ToString(System.Globalization.CultureInfo.InvariantCulture), db.Documents.Get(player, "resources/gold"));
+
+        // During detection: the database stops, and a cow is bought before the game has noticed.
+        db.Stop();
+        launch.Tap(barn.Transform.Position);
+        launch.Tap(barn.Transform.Position);
+        Assert.True(launch.Ui.Click("BuyCowButton"));
+        Assert.Equal(goldWithBarn - 300, launch.Balance("gold"));
+        launch.Game.RunUntil(() => window.ActiveSelf, maxFrames: FarmLaunch.MaxFrames, frameSeconds: FarmLaunch.FrameSeconds, what: "the no-internet window");
+        Assert.Equal(0f, launch.World.Time.TimeScale);
+        Assert.Single(launch.Game.LogLines(LogLevel.Warning), OfflineWarning);
+
+        // The database comes back where it was: the game goes on by itself and sends what it kept.
+        db.Restart();
+        launch.Game.RunUntil(() => !window.ActiveSelf, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the game going on");
+        Assert.Equal(1f, launch.World.Time.TimeScale);
+        Assert.Equal(2, launch.Game.LogLines(LogLevel.Info).Count(l => l == BackOnline));
+
+        // After: a second cow.
+        Assert.True(launch.Ui.Click("BuyCowButton"));
+        launch.Settle();
+        launch.Game.RunUntil(() => launch.Cloud.KeptWrites + launch.Cloud.PendingDeltas("gold") == 0, FarmLaunch.MaxFrames,
+            FarmLaunch.FrameSeconds, "every kept change sent");
+        launch.Settle();
+
+        Assert.Equal((goldWithBarn - 600).ToString(System.Globalization.CultureInfo.InvariantCulture), db.Documents.Get(player, "resources/gold"));
+        Assert.Equal(goldWithBarn - 600, launch.Balance("gold"));
+        Assert.NotEqual("null", db.Documents.Get(player, "buildings/" + barn.barnId));
+        var cows = CloudNode.Parse(db.Documents.Get(player, "animals/cows_data/" + barn.barnId));
+        Assert.True(cows.Has("cow_1") && cows.Has("cow_2"), db.Documents.Get(player, "animals/cows_data/" + barn.barnId));
+    }
+}
