@@ -36,16 +36,19 @@ public sealed class DesktopWindow : IDisposable
     public DesktopWindow(WindowOptions options)
     {
         _options = options;
-        _input = new RaylibInput(options.MouseCamera);
-        if (!DisplayCheck.HasDisplay())
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
-        // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         if (options.RenderScale is { } scale && scale is < RenderQuality.MinScale or > RenderQuality.MaxScale)
             throw new ArgumentOutOfRangeException(nameof(options), $"The render scale {scale} is outside {RenderQuality.MinScale} to {RenderQuality.MaxScale}.");
+        _input = new RaylibInput(options.MouseCamera);
+        // Held until the window is up (see DisplayCheck.Connect); the window call crashes where no display answers.
+        var display = DisplayCheck.Connect(null, out var noDisplay);
+        if (noDisplay is not null)
+            throw new InvalidOperationException(noDisplay);
+        // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         // Single-sampled: MSAA belongs to the scene's own target (see SceneTarget), so it can go off while the game runs.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        display?.Dispose();
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
         // Escape belongs to the game (it leaves a text field first); closing is the game's call.
@@ -129,9 +132,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Seconds the last frame took, as the frame clock measured it.</summary>
     public float FrameTime => Rl.GetFrameTime();
 
-    /// <summary>True when the player pressed Escape this frame with no text field focused: the game should end.</summary>
-    public bool QuitRequested { get; private set; }
-
     /// <summary>
     /// Reports this frame's screen and input to the world; call once per frame, just before its step,
     /// when the step is given <see cref="FrameTime"/>.
@@ -159,10 +159,7 @@ public sealed class DesktopWindow : IDisposable
         if (_audio is not null && !ReferenceEquals(world.Audio.Output, _audio))
             world.Audio.Output = _audio;
         _audio?.Update();
-        // Read before the step: Escape in a field only leaves the field.
-        var typing = world.Ui.FocusedField is not null;
-        _input.Report(world, height, typing, frameSeconds);
-        QuitRequested = _input.EscapePressed && !typing;
+        _input.Report(world, height, world.Ui.FocusedField is not null, frameSeconds);
     }
 
     private void LogQuality(World world)

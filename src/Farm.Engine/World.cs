@@ -63,12 +63,14 @@ public sealed class World : IDisposable
     private void AddOwnSinks(WorldOptions options)
     {
         if (options.ConsoleLog)
-            _ownSinks.Add(new ConsoleLogSink());
+            _ownSinks.Add(new ConsoleLogSink(minimum: options.ConsoleLevel));
         if (options.LogDirectory is { } dir)
         {
             try
             {
-                _ownSinks.Add(new FileLogSink(dir));
+                var file = new FileLogSink(dir);
+                _ownSinks.Add(file);
+                LogFilePath = file.FilePath;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
@@ -83,6 +85,9 @@ public sealed class World : IDisposable
     public event Action<World>? Ending;
 
     public Log Log { get; }
+
+    /// <summary>This launch's log file; null when it has none.</summary>
+    public string? LogFilePath { get; private set; }
 
     public GameTime Time { get; }
 

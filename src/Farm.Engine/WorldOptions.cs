@@ -67,12 +67,19 @@ public sealed record WorldOptions
     /// <summary>Whether log lines also go to standard error, colour mark-up stripped.</summary>
     public bool ConsoleLog { get; init; }
 
-    /// <summary>The real game's settings: preferences and log files in the user's folders, the console log, the real browser.</summary>
+    /// <summary>The least level the console shows; every line still reaches the log file.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>
+    /// The real game's settings: preferences and log files in the user's folders, warnings and errors on the
+    /// console (the log file has every line), the real browser.
+    /// </summary>
     public static WorldOptions ForDesktop() => new()
     {
         PreferencesPath = UserFolders.PreferencesFile,
         LogDirectory = UserFolders.LogDirectory,
         ConsoleLog = true,
+        ConsoleLevel = LogLevel.Warning,
         LinkLauncher = Device.LinkLauncher.Start,
         // A database that goes away while the player only looks on is noticed within seconds.
         ReachabilityIdleProbe = TimeSpan.FromSeconds(3),

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Farm.CloudDb;
 using Farm.Engine;
 using Farm.Engine.Device;
+using Farm.Engine.Logging;
 using Farm.Engine.Raylib;
 using Farm.Engine.Web;
 using Farm.Game;
@@ -19,11 +20,25 @@ internal static class GameSession
     private const float HeadlessFrameSeconds = 1f / 60f;
     private const float MaxFrameSeconds = 0.25f;
 
+    /// <summary>How long a screenshot without a frame count waits for the farm to load.</summary>
+    private static readonly TimeSpan ScreenshotBound = TimeSpan.FromSeconds(60);
+
     public static int Run(LaunchSettings settings)
     {
         // Checked before the world exists, so that a refused launch opens nothing and writes nothing.
         if (settings.DatabaseUrl is { } explicitDatabase && !LetsIn("--database", explicitDatabase, settings.DatabaseSecret))
             return Program.SettingsExitCode;
+        string? deviceId = settings.Player, keptWarning = null;
+        try
+        {
+            // The folder's own identifier keys the farm, so a copied folder opens the same one; --player wins.
+            deviceId ??= DeviceIdFile.LoadOrCreate(settings.DataDirectory, warn: w => keptWarning = w);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Farm: {e.Message}");
+            return Program.SettingsExitCode;
+        }
         using var quit = new QuitSignal();
         var world = new World(WorldOptions.ForDesktop() with
         {
@@ -31,7 +46,8 @@ internal static class GameSession
             WebSecret = settings is { DatabaseUrl: { } url, DatabaseSecret: { } secret }
                 ? new WebSecret(url.ToString().TrimEnd('/'), secret.Value)
                 : null,
-            DeviceId = settings.Player,
+            DeviceId = deviceId,
+            ConsoleLevel = settings.Verbose ? LogLevel.Info : LogLevel.Warning,
             Language = settings.Language,
             LogDirectory = Path.Combine(settings.DataDirectory, "logs"),
             // Players sharing a machine keep their own settings, as they keep their own farms.
@@ -39,6 +55,8 @@ internal static class GameSession
                 ? Path.Combine(UserFolders.ConfigDirectory, "players", player, "preferences.json")
                 : UserFolders.PreferencesFile,
         });
+        if (keptWarning is not null)
+            world.Log.Warning(keptWarning);
         CloudDbServer? database = null;
         try
         {
@@ -54,6 +72,9 @@ internal static class GameSession
             {
                 world.Log.Info($"[Farm] Cloud database: {WithoutQuery(settings.DatabaseUrl!)}" + (settings.DatabaseSecret is null ? "" : " (with its secret)"));
             }
+            // The one line a quiet terminal gives at start: where to look for the farm and for what happened.
+            var kept = database is null ? $"at {WithoutQuery(settings.DatabaseUrl!)}" : $"in {settings.DataDirectory}";
+            Console.WriteLine($"Farm: the farm is kept {kept}; the log is {world.LogFilePath ?? "not written"}");
             if (settings.TimeUrl is { } timeUrl && !Reachable("--time-url", timeUrl))
                 return Program.SettingsExitCode;
             FarmScene.Build(world, new GameSettings
@@ -67,10 +88,11 @@ internal static class GameSession
                 Language = settings.Language,
             });
             if (settings.Headless)
+            {
                 RunHeadless(world, settings.Frames!.Value, quit);
-            else
-                RunWindow(world, settings, quit);
-            return 0;
+                return 0;
+            }
+            return RunWindow(world, settings, quit);
         }
         catch (WindowSetupException e)
         {
@@ -130,11 +152,11 @@ internal static class GameSession
 
     private static void RunHeadless(World world, int frames, QuitSignal quit)
     {
-        for (var i = 0; i < frames && !quit.Requested; i++)
+        for (var i = 0; i < frames && !quit.Requested && !world.Device.QuitRequested; i++)
             world.Step(HeadlessFrameSeconds);
     }
 
-    private static void RunWindow(World world, LaunchSettings settings, QuitSignal quit)
+    private static int RunWindow(World world, LaunchSettings settings, QuitSignal quit)
     {
         DesktopWindow window;
         try
@@ -157,6 +179,7 @@ internal static class GameSession
         using var _ = window;
         world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
         var frame = 0;
+        var shot = settings is { ScreenshotPath: not null, Frames: null } ? new ScreenshotMoment(ScreenshotBound) : null;
         while (!quit.Requested && !window.CloseRequested)
         {
             // A window dragged or a machine that stalled must not hand the game one giant frame.
@@ -164,11 +187,18 @@ internal static class GameSession
             window.BeginFrame(world, frameSeconds);
             world.Step(frameSeconds);
             frame++;
-            var last = settings.Frames is { } n && frame >= n;
+            var last = settings.Frames is { } n ? frame >= n : shot?.Due(world) == true;
             window.Draw(world, last ? settings.ScreenshotPath : null);
-            if (last || window.QuitRequested)
+            // Escape quits through the game, which first closes what is open.
+            if (last || world.Device.QuitRequested)
                 break;
         }
+        if (shot is { TimedOut: true })
+        {
+            world.Log.Error($"[Farm] The farm was still loading after {ScreenshotBound.TotalSeconds:0} s; the screenshot shows the loading screen.");
+            return 1;
+        }
+        return 0;
     }
 
     /// <summary>The window (or what it loads) could not be set up; the message says why.</summary>

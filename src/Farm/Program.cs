@@ -25,9 +25,10 @@ internal static class Program
             Console.WriteLine(LaunchSettingsParser.Usage);
             return 0;
         }
-        if (!settings.Headless && !DisplayCheck.HasDisplay())
+        // Asked before anything starts: a display that is named but not there would crash the window call.
+        if (!settings.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine($"Farm: {DisplayCheck.NoDisplayMessage}");
+            Console.Error.WriteLine($"Farm: {noDisplay}");
             return SettingsExitCode;
         }
         return GameSession.Run(settings);

@@ -40,9 +40,6 @@ internal sealed class RaylibInput : IWindowEventSink
 
     public RaylibInput(MouseCamera camera) => _gestures = new MouseGestures(camera);
 
-    /// <summary>Whether Escape was pressed this frame (the executable quits on it when no field is focused).</summary>
-    public bool EscapePressed { get; private set; }
-
     /// <summary>Starts hearing the window's events; call once the window is open.</summary>
     public void Attach()
     {
@@ -120,14 +117,13 @@ internal sealed class RaylibInput : IWindowEventSink
         if (_typed.Length > 0)
             input.Type(_typed.ToString());
 
-        EscapePressed = false;
         foreach (var key in _keys)
-        {
             input.PressKey(key);
-            EscapePressed |= key == InputKey.Escape;
-        }
         _keys.Clear();
     }
+
+    /// <summary>Escape never repeats: held down, it would close window after window and then quit.</summary>
+    private static bool NeverRepeats(InputKey key) => key == InputKey.Escape;
 
     /// <summary>Without the window's events: the state as it stands at the start of the frame.</summary>
     private void Poll()
@@ -138,7 +134,7 @@ internal sealed class RaylibInput : IWindowEventSink
         _edges.Edge(HeldControl.MiddleButton, Rl.IsMouseButtonDown(MouseButton.Middle));
         _edges.Edge(HeldControl.ThirdFingerKey, Rl.IsKeyDown(KeyboardKey.R));
         foreach (var (key, editing) in EditingKeys)
-            if (Rl.IsKeyPressed(key) || Rl.IsKeyPressedRepeat(key))
+            if (Rl.IsKeyPressed(key) || Rl.IsKeyPressedRepeat(key) && !NeverRepeats(editing))
                 _keys.Add(editing);
     }
 
@@ -166,7 +162,7 @@ internal sealed class RaylibInput : IWindowEventSink
             return;
         // Bounded, should frames stop being reported while keys repeat.
         foreach (var (k, editing) in EditingKeys)
-            if ((int)k == key && _keys.Count < MaxKeysPerFrame)
+            if ((int)k == key && _keys.Count < MaxKeysPerFrame && (action == GlfwPress || !NeverRepeats(editing)))
                 _keys.Add(editing);
     }
 

@@ -31,6 +31,9 @@ public abstract class Component : EngineObject
 
     internal bool InScene { get; private set; }
 
+    /// <summary>Destroyed, or its object's removal asked for: none of its routines or delayed calls runs any more.</summary>
+    internal bool IsDoomed => IsDestroyed || _sceneObject is null || _sceneObject.IsDestroyRequested;
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

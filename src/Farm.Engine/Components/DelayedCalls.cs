@@ -45,8 +45,8 @@ public sealed class DelayedCalls
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (var e in due)
         {
-            // A call may have been cancelled, or its object destroyed, by an earlier call of this pass.
-            if (!_entries.Remove(e) || e.Target.IsDestroyed)
+            // A call may have been cancelled, or its object's removal asked for, by an earlier call of this pass.
+            if (!_entries.Remove(e) || e.Target.IsDoomed)
                 continue;
             Call(e);
         }

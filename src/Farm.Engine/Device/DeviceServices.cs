@@ -27,6 +27,7 @@ public sealed class DeviceServices
     private Action<ProcessStartInfo>? _linkLauncher;
     private string? _uniqueIdentifier;
     private Rect? _safeAreaSetting;
+    private Action<int>? _systemUiBridge;
     private bool _internetReachable;
 
     internal DeviceServices(WorldOptions options, Log log, Time.IRealClock realClock)
@@ -121,14 +122,28 @@ public sealed class DeviceServices
 
     public void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;
 
-    /// <summary>
-    /// The phone's system-UI bridge (immersive-mode flags on the current activity). There is none on the
-    /// desktop: it always throws <see cref="PlatformNotSupportedException"/>, so callers take their warning path.
-    /// </summary>
-    public bool HasSystemUiBridge => false;
+    /// <summary>True once the game asked to end; the frame loop stops after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
 
-    /// <inheritdoc cref="HasSystemUiBridge"/>
-    public void SetSystemUiVisibility(int flags) => throw new PlatformNotSupportedException(SystemUiUnavailableMessage);
+    /// <summary>Asks the executable to end the launch, as closing the window would.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// The phone's system-UI bridge (immersive-mode flags on the current activity). The desktop has none,
+    /// and callers leave the step out; a test installs one to try both of its outcomes.
+    /// </summary>
+    public bool HasSystemUiBridge => _systemUiBridge is not null;
+
+    /// <summary>Installs (or, with null, removes) the system-UI bridge; it may throw as a phone's does.</summary>
+    public void SetSystemUiBridge(Action<int>? bridge) => _systemUiBridge = bridge;
+
+    /// <summary>Sets the system-UI flags through the bridge; throws <see cref="PlatformNotSupportedException"/> without one.</summary>
+    public void SetSystemUiVisibility(int flags)
+    {
+        if (_systemUiBridge is not { } bridge)
+            throw new PlatformNotSupportedException(SystemUiUnavailableMessage);
+        bridge(flags);
+    }
 
     // ----- network and links -----
 

@@ -49,7 +49,11 @@ public sealed class RoutineRunner
                 r.Stop();
     }
 
-    /// <summary>Resumes the routines that were waiting when the pass began; ones started during it wait for the next frame.</summary>
+    /// <summary>
+    /// Resumes the routines that were waiting when the pass began; ones started during it wait for the next
+    /// frame. A routine whose object's removal has been asked for never resumes again: it is stopped with
+    /// the object at the end of the frame.
+    /// </summary>
     internal void Resume()
     {
         var frame = _world.Time.FrameCount;
@@ -58,7 +62,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.IsReady(frame, gameTime))
+            if (r.IsRunning && !r.Host.IsDoomed && r.IsReady(frame, gameTime))
                 r.Step();
         }
         _routines.RemoveAll(r => !r.IsRunning);

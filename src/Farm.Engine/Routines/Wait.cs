@@ -13,7 +13,7 @@ namespace Farm.Engine.Routines;
 /// </list>
 /// Routines resume after the frame calls and delayed calls and before the late frame calls. A routine
 /// reads the state it needs on its first step, leaves things consistent when stopped (its finally blocks run),
-/// and dies with the object of the script that hosts it.
+/// and dies with the object of the script that hosts it: once that object's removal is asked for, it never resumes.
 /// </summary>
 public static class Wait
 {

@@ -9,6 +9,21 @@ public sealed class RichLabel : TextLabel
 {
     private string? _runsText;
     private IReadOnlyList<TextRun> _runs = [];
+    private IReadOnlyDictionary<string, Color>? _namedColours;
+
+    /// <summary>
+    /// Colours for named colour tags on this label in place of the standard ones, by lower-case name: mark-up
+    /// written for a light screen ("green", "red") can then read on a dark window.
+    /// </summary>
+    public IReadOnlyDictionary<string, Color>? NamedColours
+    {
+        get => _namedColours;
+        set
+        {
+            _namedColours = value;
+            _runsText = null;
+        }
+    }
 
     public override IReadOnlyList<TextRun> Runs
     {
@@ -18,7 +33,7 @@ public sealed class RichLabel : TextLabel
             if (_runsText is null || !string.Equals(_runsText, Text, StringComparison.Ordinal))
             {
                 _runsText = Text;
-                _runs = RichText.Parse(Text);
+                _runs = RichText.Parse(Text, _namedColours);
             }
             return _runs;
         }

@@ -37,7 +37,8 @@ public static class RichText
         ["yellow"] = Color.FromBytes(255, 255, 0),
     };
 
-    public static IReadOnlyList<TextRun> Parse(string? text)
+    /// <param name="names">Colours drawn for named colour tags in place of the standard ones (a theme); names it lacks keep theirs.</param>
+    public static IReadOnlyList<TextRun> Parse(string? text, IReadOnlyDictionary<string, Color>? names = null)
     {
         if (string.IsNullOrEmpty(text))
             return [];
@@ -82,7 +83,7 @@ public static class RichText
                     Flush();
                     colours.RemoveAt(colours.Count - 1);
                 }
-                else if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryParseColour(tag.AsSpan(6), out var colour))
+                else if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryParseColour(tag.AsSpan(6), names, out var colour))
                 {
                     Flush();
                     colours.Add(colour);
@@ -108,7 +109,9 @@ public static class RichText
     public static string Strip(string? text) => string.Concat(Parse(text).Select(r => r.Text));
 
     /// <summary>A colour written as #RGB, #RGBA, #RRGGBB, #RRGGBBAA or a colour name, optionally in quotes.</summary>
-    public static bool TryParseColour(ReadOnlySpan<char> value, out Color colour)
+    public static bool TryParseColour(ReadOnlySpan<char> value, out Color colour) => TryParseColour(value, null, out colour);
+
+    private static bool TryParseColour(ReadOnlySpan<char> value, IReadOnlyDictionary<string, Color>? names, out Color colour)
     {
         colour = default;
         value = value.Trim();
@@ -117,7 +120,10 @@ public static class RichText
         if (value.Length == 0)
             return false;
         if (value[0] != '#')
-            return Named.TryGetValue(value.ToString(), out colour);
+        {
+            var name = value.ToString().ToLowerInvariant();
+            return names is not null && names.TryGetValue(name, out colour) || Named.TryGetValue(name, out colour);
+        }
         var hex = value[1..];
         foreach (var c in hex)
             if (!char.IsAsciiHexDigit(c))

@@ -25,6 +25,19 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>
+    /// The letter height in pixels at which the label's text is drawn in its rect on the current screen, after
+    /// any shrinking to fit; 0 for a label not under a canvas.
+    /// </summary>
+    public float DrawnFontSize(TextLabel label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var rect = GetScreenRect(label.SceneObject);
+        if (rect.Width <= 0 || rect.Height <= 0)
+            return 0;
+        return label.LayoutFor(TextMeasurer, ScaleFactorOf(label.SceneObject), rect.Width, rect.Height).FontSize;
+    }
+
     /// <summary>The tint a button puts on this graphic this frame (white when no button drives it).</summary>
     internal static Color TintOf(Graphic graphic)
     {

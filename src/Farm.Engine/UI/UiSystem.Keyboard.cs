@@ -7,6 +7,12 @@ public sealed partial class UiSystem
 {
     private InputField? _focused;
 
+    /// <summary>
+    /// True when a focused field took this frame's keys (Escape included, which only leaves the field), so
+    /// that what those keys mean elsewhere does not apply in this frame.
+    /// </summary>
+    public bool KeyboardTakenThisFrame { get; private set; }
+
     /// <summary>The input field that takes the keyboard, if any.</summary>
     public InputField? FocusedField => _focused.IsAlive() ? _focused : null;
 
@@ -67,6 +73,7 @@ public sealed partial class UiSystem
         var input = _world.Input;
         if (input.TypedText.Length == 0 && input.KeysThisFrame.Count == 0)
             return;
+        KeyboardTakenThisFrame = true;
         var ended = field.ApplyKeyboard(input.TypedText, input.KeysThisFrame, out var changed);
         field.CaretMovedAt = _world.Time.RealTimeExact;
         if (changed)

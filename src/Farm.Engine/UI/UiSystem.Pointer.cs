@@ -59,6 +59,7 @@ public sealed partial class UiSystem
     /// </summary>
     internal void DispatchPointer()
     {
+        KeyboardTakenThisFrame = false;
         var input = _world.Input;
         var pointer = input.Pointer;
         if (_canvases.Count == 0)
@@ -144,6 +145,19 @@ public sealed partial class UiSystem
         _pressOver = false;
         _dragContainer = null;
         _dragging = false;
+    }
+
+    /// <summary>
+    /// Clicks the button as a tap on it would, when it is clickable (a keyboard shortcut pressing it); true
+    /// when the click was delivered.
+    /// </summary>
+    public bool Press(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.IsAlive() || !button.IsClickable)
+            return false;
+        Click(button);
+        return true;
     }
 
     private void Click(Button button)

@@ -44,6 +44,12 @@ public sealed class WebClient : IDisposable
     public int InFlight => _inFlight.Count;
 
     /// <summary>
+    /// Requests whose outcome has arrived and waits for the next frame to hand it over. A test driver that
+    /// holds frames until this equals <see cref="InFlight"/> makes every reply land in the same frame.
+    /// </summary>
+    public int RepliesWaiting => _inFlight.Count(static r => r.HasOutcome);
+
+    /// <summary>
     /// True while nothing is ready for the next frame to pick up and some request sent less than
     /// <paramref name="recent"/> ago is still under way. Lets a test driver wait for the network without
     /// running frames, so game time does not depend on how fast replies come; older requests count as stalled.

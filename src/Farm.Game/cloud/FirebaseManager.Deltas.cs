@@ -54,9 +54,10 @@ public sealed partial class FirebaseManager
             }
 
             var stored = CloudNode.ReadWholeReply(read.Text);
-            ticket.Value.Written = true;
             // The sum goes as a whole value: sent again after a lost connection, it still adds the delta once.
-            yield return SendInOrder(PutWrite(url, (stored + amountToAdd).ToString(CultureInfo.InvariantCulture)));
+            var write = PutWrite(url, (stored + amountToAdd).ToString(CultureInfo.InvariantCulture));
+            ticket.Value.Write = write;
+            yield return SendInOrder(write);
         }
         finally
         {
@@ -70,11 +71,29 @@ public sealed partial class FirebaseManager
     /// <summary>Deltas of that name waiting or in flight (0 when none).</summary>
     internal int PendingDeltas(string resourceName) => _deltaLines.TryGetValue(resourceName, out var line) ? line.Count : 0;
 
+    /// <summary>
+    /// The sum of the deltas of that name that a read answered now may not hold yet: those waiting, reading,
+    /// or written and not yet answered (0 when none).
+    /// </summary>
+    internal int PendingDeltaAmount(string resourceName)
+    {
+        if (!_deltaLines.TryGetValue(resourceName, out var line))
+            return 0;
+        var sum = 0;
+        foreach (var delta in line)
+            if (delta.Write is not { IsComplete: true })
+                sum += delta.Amount;
+        return sum;
+    }
+
     private sealed class PendingDelta(int amount)
     {
         public int Amount { get; } = amount;
 
+        /// <summary>The write of the new total, once the stored amount has been read.</summary>
+        public DocumentWrite? Write { get; set; }
+
         /// <summary>Its sum has been handed to the write line.</summary>
-        public bool Written { get; set; }
+        public bool Written => Write is not null;
     }
 }

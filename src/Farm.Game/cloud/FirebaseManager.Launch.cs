@@ -15,8 +15,8 @@ public sealed partial class FirebaseManager
     public const int ImmersiveStickyFlags = 2 | 4 | 256 | 512 | 1024 | 4096;
 
     /// <summary>
-    /// First frame: full screen, the phone's system bars hidden (where the device has no such bridge the
-    /// warning is logged and the launch goes on), the bed template taken from the resources when the scene
+    /// First frame: full screen, the phone's system bars hidden (a device with no such bridge, the desktop,
+    /// leaves the step out; a bridge that fails logs the warning and the launch goes on), the bed template taken from the resources when the scene
     /// data left it empty, and the world load started. The player's key was fixed at creation; a cloud store
     /// that did not register (a second copy, a refused identifier) loads nothing.
     /// </summary>
@@ -32,6 +32,8 @@ public sealed partial class FirebaseManager
 
     private void HideSystemBars()
     {
+        if (!World.Device.HasSystemUiBridge)
+            return;
         try
         {
             World.Device.SetSystemUiVisibility(ImmersiveStickyFlags);

@@ -66,7 +66,8 @@ public partial class ResourceManager
         foreach (var key in keys)
         {
             var deltaPendingAtAsk = cloud.PendingDeltas(key) > 0;
-            cloud.GetResourceFromServer(key, (value, ok) => OnBalanceRead(run, key, value, ok && !deltaPendingAtAsk && cloud.PendingDeltas(key) == 0, ok));
+            cloud.GetResourceFromServer(key, (value, ok) =>
+                OnBalanceRead(run, key, value, ok, deltaPendingAtAsk || cloud.PendingDeltas(key) > 0, cloud.PendingDeltaAmount(key)));
         }
         RequestScalars(cloud, run);
         StartRoutine(LoadFarmName(cloud.PlayerDocumentUrl(PlayerTree.Resource(FarmNameKey)), failed =>
@@ -121,16 +122,19 @@ public partial class ResourceManager
     }
 
     /// <summary>
-    /// A balance's answer: a read value is taken as stored (not added, not clamped); a failed read leaves memory
-    /// as it is. A value read while a delta of that balance was on its way (the other run's starting capital,
-    /// a spend) may predate it, so memory, which already holds the delta, is kept; the balance counts as read.
+    /// A balance's answer: a read value is taken as stored (not clamped); a failed read leaves memory as it
+    /// is. A value read while a delta of that balance was on its way may predate it. When the balance was
+    /// already read at this launch (the other run's starting capital, a spend), memory holds the read value
+    /// and every change since, so it is kept; otherwise memory holds only the changes, and becomes the read
+    /// value plus the deltas not yet stored (a pump's catch-up credited during the load). Either way the
+    /// balance counts as read.
     /// </summary>
-    private void OnBalanceRead(PlayerValuesRun run, string key, int value, bool current, bool ok)
+    private void OnBalanceRead(PlayerValuesRun run, string key, int value, bool ok, bool deltaCrossed, int deltasNotStored)
     {
         if (ok)
         {
-            if (current)
-                resourcesDictionary[key] = value;
+            if (!deltaCrossed || !readBalances.Contains(key))
+                resourcesDictionary[key] = (int)Math.Clamp((long)value + deltasNotStored, int.MinValue, int.MaxValue);
             readBalances.Add(key);
             unreadBalances.Remove(key);
         }

@@ -18,8 +18,20 @@ namespace Farm.Game.Fields;
 /// </summary>
 public class ForestRegenerator : Script
 {
-    /// <summary>The attempts of a new player's first forest.</summary>
+    /// <summary>The attempts of a new player's first forest unless the scene sets others.</summary>
     public const int InitialForestAttempts = 150;
+
+    /// <summary>Planting attempts of a new player's first forest (scene data).</summary>
+    public int initialForestAttempts = InitialForestAttempts;
+
+    /// <summary>
+    /// Half-size in cells of the square round the land's centre that the first forest leaves open, so a new
+    /// farm has room for its first beds and buildings (scene data; 0 leaves none). Regrowth ignores it.
+    /// </summary>
+    public int firstForestClearing;
+
+    // Set while the first forest is planted: a draw inside the clearing then plants nothing.
+    private bool _sparingClearing;
 
     /// <summary>Only the first seven tree templates are wild trees.</summary>
     public const int MaxTreeKinds = 7;
@@ -73,13 +85,31 @@ public class ForestRegenerator : Script
     /// <summary>Whether a regrowth draw of <paramref name="draw"/> (0 to 100) makes an attempt.</summary>
     public bool AttemptsAt(float draw) => draw <= spawnChancePercent;
 
-    /// <summary>A new player's first forest: 150 planting attempts in a row; an occupied cell plants nothing.</summary>
+    /// <summary>
+    /// A new player's first forest: <see cref="initialForestAttempts"/> planting attempts in a row; an occupied
+    /// cell, or one in the clearing round the centre, plants nothing.
+    /// </summary>
     public void GenerateInitialWildForestCustom()
     {
-        for (var i = 0; i < InitialForestAttempts; i++)
-            TrySpawnNewTree();
+        _sparingClearing = true;
+        try
+        {
+            for (var i = 0; i < initialForestAttempts; i++)
+                TrySpawnNewTree();
+        }
+        finally
+        {
+            _sparingClearing = false;
+        }
         World.Log.Info(string.Format(CultureInfo.InvariantCulture,
-            "[Регенерація] Карта засадена молодим лісом! Викликано метод TrySpawnNewTree {0} разів.", InitialForestAttempts));
+            "[Регенерація] Карта засадена молодим лісом! Викликано метод TrySpawnNewTree {0} разів.", initialForestAttempts));
+    }
+
+    /// <summary>Whether a cell lies in the first forest's clearing round the centre.</summary>
+    public bool InClearing(Vector3 cell, float cellSize)
+    {
+        var half = firstForestClearing * cellSize + cellSize / 2;
+        return firstForestClearing > 0 && MathF.Abs(cell.X) < half && MathF.Abs(cell.Z) < half;
     }
 
     /// <summary>
@@ -94,6 +124,8 @@ public class ForestRegenerator : Script
             return;
         var random = World.Device.Random;
         if (!RandomFreeCellPick.TryDraw(random, tool.gridSize, tool.gridBoundRadius, out var position))
+            return;
+        if (_sparingClearing && InClearing(position, tool.gridSize))
             return;
         if (!RandomFreeCellPick.IsFree(World, position, tool.gridSize, tool.obstacleLayer))
         {

@@ -99,13 +99,16 @@ public partial class FruitTreeGrowth
 
     /// <summary>
     /// The planting menu's Delete: removes both of the plot's records and the plot itself at once, without
-    /// waiting for the writes.
+    /// waiting for the writes. Refused, with the menu closed and a warning line, while the plot's stored tree
+    /// is unread or its read failed: the plot looks empty then, and its records may hold a tree.
     /// </summary>
     public void ButtonClick_FullDeletePlotCylinderCustom()
     {
+        var menu = World.Find(FruitTreeMenuGenerator.CanvasName)?.FindChild(FruitTreeMenuGenerator.MenuName);
+        menu?.SetActive(false);
+        if (RefusedWhileTreeUnknown("видалення"))
+            return;
         World.Log.Info("[Сад] Повне знесення циліндра-грядки з хмари та сцени: " + treeId);
-        if (World.Find(FruitTreeMenuGenerator.CanvasName)?.FindChild(FruitTreeMenuGenerator.MenuName) is { } menu)
-            menu.SetActive(false);
         if (Cloud is { } cloud)
         {
             cloud.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Child(PlayerTree.FruitPlots, treeId)), "null"));

@@ -5,8 +5,27 @@ namespace Farm.Game.Fields;
 // Planting from the planting menu: the tree starts its trunk stage now, as a sapling.
 public partial class FruitTreeGrowth
 {
-    /// <summary>Whether a planting would be taken now: not while the stored tree is unread or its read failed.</summary>
+    /// <summary>Shown to the player when a planting or a Delete waits for the stored tree's read.</summary>
+    internal const string TreeLoadingWarning = "Дерево грядки ще завантажується з хмари. Спробуйте за мить.";
+
+    /// <summary>Shown to the player when a planting or a Delete is refused because the stored tree could not be read.</summary>
+    internal const string TreeUnreadWarning = "Дерево грядки не завантажилось з хмари. Перезапустіть гру.";
+
+    /// <summary>
+    /// Whether the plot knows its stored tree, so that a planting or a Delete may be taken now: not while the
+    /// tree's record is unread or its read failed, since either would write over a tree it has not seen.
+    /// </summary>
     public bool AcceptsPlanting => !_recordReadPending && !_recordReadFailed;
+
+    /// <summary>When the plot does not know its stored tree: logs why <paramref name="action"/> is refused, tells the player, and returns true.</summary>
+    private bool RefusedWhileTreeUnknown(string action)
+    {
+        if (AcceptsPlanting)
+            return false;
+        World.Log.Warning("[Сад] Грядка " + treeId + " ще не знає свого дерева з хмари: " + action + " скасовано.");
+        Inventory?.ShowCustomWarningMessageCustom(_recordReadFailed ? TreeUnreadWarning : TreeLoadingWarning);
+        return true;
+    }
 
     /// <summary>
     /// Plants a tree of the kind <paramref name="chosenType"/> with its catalogue row's growth days and
@@ -15,11 +34,8 @@ public partial class FruitTreeGrowth
     /// </summary>
     public void PlantTreeFromMenuCustom(string chosenType)
     {
-        if (!AcceptsPlanting)
-        {
-            World.Log.Warning("[Сад] Грядка " + treeId + " ще не знає свого дерева з хмари: посадку скасовано.");
+        if (RefusedWhileTreeUnknown("посадку"))
             return;
-        }
         if (!FruitTreeState.IsEmpty(currentState))
         {
             World.Log.Warning("[Сад] На грядці " + treeId + " вже росте дерево: посадку скасовано.");

@@ -24,8 +24,9 @@ public abstract partial class AnimalBuilding<TAnimal>
     }
 
     /// <summary>
-    /// The key of a new animal: the prefix and the number of animals + 1, or the next number not in use
-    /// when a stored record that could not be read already holds that key, so it is never written over.
+    /// The key of a new animal: the prefix and the number of animals + 1, or the next number after it that no
+    /// animal of the list holds (stored keys can leave gaps), so no animal read from the store is written
+    /// over. A stored entry that was not read as an animal (no record) is not in the list and not looked at.
     /// </summary>
     private string NextAnimalId()
     {

@@ -7,8 +7,9 @@ using static Farm.Game.Scene.EconomyUi;
 namespace Farm.Game.Scene;
 
 /// <summary>
-/// One build card of the shop: a button on a rounded face that the build menu tints (green, red or grey),
-/// the item's icon in the child "Image" on a pale plate, its name, description, count or lock line and price.
+/// One build card of the shop: a button on a rounded face that the build menu tints (green, red, grey or dark
+/// red), the item's icon in the child "Image" on a pale plate, and, on a dark plate inside the tinted rim, its
+/// name, description, count or lock line and price.
 /// </summary>
 public static class BuildCardTemplate
 {
@@ -36,6 +37,7 @@ public static class BuildCardTemplate
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
+        TextPlateUnder(card, -132, new Vector2(Size.X - 14, Size.Y - 132 - 7));
         Text<Label>(card, BuildMenuGenerator.NameLabel, "", 28, TopCentre, new Vector2(0, -136), new Vector2(244, 38), HorizontalAlignment.Center, bold: true);
         var info = Text<Label>(card, BuildMenuGenerator.InfoLabel, "", 22, TopCentre, new Vector2(0, -176), new Vector2(240, 74), HorizontalAlignment.Center);
         info.ShrinkToFit = true;
@@ -62,5 +64,6 @@ public static class BuildCardTemplate
         label.Color = SceneDesign.TextLight;
         label.RaycastTarget = false;
         label.ShrinkToFit = true;
+        label.MinFontSize = MinReadableSize;
     }
 }

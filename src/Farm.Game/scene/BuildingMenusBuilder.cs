@@ -55,7 +55,7 @@ public static class BuildingMenusBuilder
         input.FontSize = 36;
         input.CharacterLimit = LaunchScreensBuilder.FarmNameCharacterLimit;
         var placeholder = Text<Label>(input.SceneObject, "Placeholder", "Назва ферми", 36, Centre, Vector2.Zero, new Vector2(580, 70));
-        placeholder.Color = new Color(0.45f, 0.45f, 0.42f, 0.9f);
+        placeholder.Color = EconomyUi.Placeholder;
         input.PlaceholderLabel = placeholder;
         Text<Label>(menu, HouseBuilding.RenamePriceLabelName, "", 26, TopCentre, new Vector2(0, -290), new Vector2(620, 40),
             HorizontalAlignment.Center);

@@ -69,23 +69,25 @@ public static class EconomyCatalogue
     ];
 
     /// <summary>
-    /// The kinds of delivery order. The board draws any row, whatever the level, so most rows ask for what a
-    /// young farm already has; each pays well above the cost of growing what it asks for.
+    /// The kinds of delivery order. The board draws any row alike, whatever the level, so a good a young farm
+    /// makes is listed several times (its weight): two orders in three ask for wood, wheat, carrots, grass or
+    /// radishes, and a new farm's first board most often asks for the wood its first fellings give (a gem
+    /// draws a new board). Each pays well above the cost of growing what it asks for.
     /// </summary>
     public static List<OrderConfigItem> Orders() =>
     [
-        Order("wheat", "Пшениця", 3, 8, gold: 12, xp: 6),
-        Order("carrot", "Mорква", 2, 6, gold: 22, xp: 8),
-        Order("wood", "Деревина", 3, 10, gold: 8, xp: 4),
-        Order("grass", "Трава", 3, 10, gold: 6, xp: 3),
-        Order("radish", "Редис", 2, 5, gold: 35, xp: 10),
-        Order("tomato", "Помідор", 2, 5, gold: 45, xp: 12),
-        Order("apple", "Ящик яблук", 2, 6, gold: 40, xp: 12),
-        Order("potato", "Картошка", 2, 5, gold: 55, xp: 14),
-        Order("egg", "Яйця", 2, 5, gold: 50, xp: 14),
-        Order("flour", "Борошно", 2, 5, gold: 60, xp: 16),
-        Order("cucumber", "Огірок", 2, 4, gold: 65, xp: 16),
-        Order("milk", "Молоко", 2, 4, gold: 90, xp: 20),
+        .. Order("wood", "Деревина", 3, 10, gold: 8, xp: 4, weight: 4),
+        .. Order("wheat", "Пшениця", 3, 8, gold: 12, xp: 6, weight: 3),
+        .. Order("carrot", "Mорква", 2, 6, gold: 22, xp: 8, weight: 3),
+        .. Order("grass", "Трава", 3, 10, gold: 6, xp: 3, weight: 2),
+        .. Order("radish", "Редис", 2, 5, gold: 35, xp: 10, weight: 2),
+        .. Order("tomato", "Помідор", 2, 5, gold: 45, xp: 12),
+        .. Order("apple", "Ящик яблук", 2, 6, gold: 40, xp: 12),
+        .. Order("potato", "Картошка", 2, 5, gold: 55, xp: 14),
+        .. Order("egg", "Яйця", 2, 5, gold: 50, xp: 14),
+        .. Order("flour", "Борошно", 2, 5, gold: 60, xp: 16),
+        .. Order("cucumber", "Огірок", 2, 4, gold: 65, xp: 16),
+        .. Order("milk", "Молоко", 2, 4, gold: 90, xp: 20),
     ];
 
     /// <summary>Names of the keys that no seed or fruit tree names, for the storage cards.</summary>
@@ -120,8 +122,12 @@ public static class EconomyCatalogue
             treeGrowthDays = treeDays, fruitGrowthDays = fruitDays, requiredLevel = level,
         };
 
-    private static OrderConfigItem Order(string id, string name, int min, int max, int gold, int xp) =>
-        new() { resourceID = id, displayName = name, minAmount = min, maxAmount = max, goldRewardPerUnit = gold, xpRewardPerUnit = xp };
+    /// <summary><paramref name="weight"/> equal rows of one kind of order: the board draws rows alike, so a kind listed twice comes twice as often.</summary>
+    private static IEnumerable<OrderConfigItem> Order(string id, string name, int min, int max, int gold, int xp, int weight = 1) =>
+        Enumerable.Range(0, weight).Select(_ => new OrderConfigItem
+        {
+            resourceID = id, displayName = name, minAmount = min, maxAmount = max, goldRewardPerUnit = gold, xpRewardPerUnit = xp,
+        });
 
     private static ResourceTranslationItem Name(string id, string name) => new() { resourceID = id, UkrainianName = name };
 }

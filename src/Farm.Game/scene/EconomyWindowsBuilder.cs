@@ -57,8 +57,8 @@ public static class EconomyWindowsBuilder
         buildGrid.Spacing = new Vector2(20, 20);
 
         // ----- level up -----
+        // No backdrop: the HUD stays in reach, and opening another window closes this one.
         var levelUp = UiKit.Element(canvas, LevelUpWindowName).SceneObject;
-        levelUp.AddComponent<Farm.Engine.UI.Panel>().Color = Backdrop;
         var dialog = Panel(levelUp, "Dialog", Centre, Vector2.Zero, new Vector2(860, 640), LevelUpBackground, corner: 32);
         Icon(context.World, dialog, "Star", "level", TopCentre, new Vector2(0, -20), new Vector2(110, 110));
         var text = Text<RichLabel>(dialog, "CongratulationText", "", 34, TopCentre, new Vector2(0, -140), new Vector2(780, 370),

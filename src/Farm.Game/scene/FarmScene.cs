@@ -25,6 +25,7 @@ public static class FarmScene
         BuildingMenusBuilder.Build,
         ProductionBuilder.Build,
         AnimalMenusBuilder.Build,
+        context => WindowsBuilder.Build(context),
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
         GatesBuilder.Build,

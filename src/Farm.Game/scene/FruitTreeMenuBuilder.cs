@@ -18,7 +18,6 @@ public static class FruitTreeMenuBuilder
     public const string ContentName = "FruitTreeContent";
 
     private static readonly Vector2 CardSize = new(230, 280);
-    private static readonly Color TextDark = SceneDesign.TextDark;
 
     public static FruitTreeMenuGenerator Build(SceneContext context) =>
         Build(context.Canvas, context.Templates.Add(CardName, BuildCard));
@@ -26,7 +25,8 @@ public static class FruitTreeMenuBuilder
     /// <summary>Builds the menu under <paramref name="canvas"/> with a card template registered elsewhere.</summary>
     public static FruitTreeMenuGenerator Build(SceneObject canvas, Template card)
     {
-        var panel = Panel(canvas, FruitTreeMenuGenerator.MenuName, BottomCentre, new Vector2(0, 24), new Vector2(1480, 440), WindowBackground, corner: 28);
+        // Between the HUD's corner buttons, like the seed menu; the row scrolls.
+        var panel = Panel(canvas, FruitTreeMenuGenerator.MenuName, BottomCentre, new Vector2(0, 24), new Vector2(1160, 440), WindowBackground, corner: 28);
         Text<Label>(panel, "TitleText", "Фруктові дерева", 40, TopLeft, new Vector2(32, -14), new Vector2(600, 60), bold: true);
         SeedMenuBuilder.MenuButton(panel, FruitTreeMenuGenerator.CloseButtonName, "X", TopRight, new Vector2(-14, -12), new Vector2(68, 68), ButtonRed, 34);
         SeedMenuBuilder.MenuButton(panel, FruitTreeMenuGenerator.DeleteButtonName, "Прибрати грядку", TopRight, new Vector2(-100, -12),
@@ -48,7 +48,7 @@ public static class FruitTreeMenuBuilder
 
     /// <summary>
     /// The tree card: a button on a white face (greyed by the generator while locked), the tree's icon in the
-    /// child "Image" on a soft plate, and the rich-text labels "PlantNameText", "InfoText" and "PriceText".
+    /// child "Image" on a soft plate, and, on a dark plate, the rich-text labels "PlantNameText", "InfoText" and "PriceText".
     /// </summary>
     public static void BuildCard(SceneObject card)
     {
@@ -70,6 +70,7 @@ public static class FruitTreeMenuBuilder
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
+        TextPlateUnder(card, -144, new Vector2(CardSize.X - 12, CardSize.Y - 144 - 6));
         Label(card, FruitTreeMenuGenerator.NameLabels[0], 28, -148, 40, bold: true);
         Label(card, FruitTreeMenuGenerator.InfoLabel, 20, -190, 32, bold: false);
         Label(card, FruitTreeMenuGenerator.PriceLabel, 26, -228, 38, bold: true);
@@ -77,7 +78,6 @@ public static class FruitTreeMenuBuilder
 
     private static void Label(SceneObject card, string name, float size, float top, float height, bool bold)
     {
-        var label = Text<RichLabel>(card, name, "", size, TopCentre, new Vector2(0, top), new Vector2(214, height), HorizontalAlignment.Center, bold);
-        label.Color = TextDark;
+        Text<RichLabel>(card, name, "", size, TopCentre, new Vector2(0, top), new Vector2(214, height), HorizontalAlignment.Center, bold);
     }
 }

@@ -35,10 +35,13 @@ public static class GatesBuilder
         var updateButton = Button(update.Dialog, UpdateButtonName, "ОНОВИТИ", BottomCentre, new Vector2(0, 36), ActionSize, ButtonGreen, fontSize: 38);
         update.Window.SetActive(false);
 
-        var offline = Window(context.Canvas, NoInternetWindowName, "НЕМАЄ ІНТЕРНЕТУ");
-        Text<Label>(offline.Dialog, "MessageText", "Перевірте з'єднання з мережею\nі спробуйте ще раз.", 34, Centre,
-            new Vector2(0, 20), new Vector2(820, 150), HorizontalAlignment.Center);
-        var retry = Button(offline.Dialog, RetryButtonName, "ПОВТОРИТИ", BottomCentre, new Vector2(0, 36), ActionSize, ButtonWood, fontSize: 38);
+        // The translator's dictionary holds these phrases for this window, so it reads in English too.
+        var offline = Window(context.Canvas, NoInternetWindowName, "Немає підключення до інтернету");
+        Text<Label>(offline.Dialog, "MessageText", "Помилка: відсутнє підключення до інтернету.\nБудь ласка, перевірте мережу.", 32, Centre,
+            new Vector2(0, 50), new Vector2(820, 110), HorizontalAlignment.Center);
+        Text<Label>(offline.Dialog, "HintText", "Перевірте зв'язок та спробуйте ще раз", 28, Centre,
+            new Vector2(0, -50), new Vector2(820, 50), HorizontalAlignment.Center);
+        var retry = Button(offline.Dialog, RetryButtonName, "Повторити", BottomCentre, new Vector2(0, 36), ActionSize, ButtonWood, fontSize: 38);
         // Shown by the gate itself at its creation; hidden here so a scene without the gate is not covered.
         offline.Window.SetActive(false);
 

@@ -62,7 +62,7 @@ public static class LaunchScreensBuilder
         input.FontSize = 40;
         input.CharacterLimit = FarmNameCharacterLimit;
         var placeholder = Text<Label>(box, "Placeholder", "Назва ферми", 40, Centre, Vector2.Zero, new Vector2(720, 80));
-        placeholder.Color = new Color(0.45f, 0.45f, 0.42f, 0.9f);
+        placeholder.Color = EconomyUi.Placeholder;
         input.PlaceholderLabel = placeholder;
         return input;
     }

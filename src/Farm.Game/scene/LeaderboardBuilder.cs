@@ -23,9 +23,9 @@ public static class LeaderboardBuilder
         var managerObject = UiKit.Element(context.Canvas, ManagerName).SceneObject;
         var leaderboard = managerObject.AddComponent<LeaderboardManager>();
 
+        // No backdrop: the HUD stays in reach beside the dialog, which fits between its rows.
         var window = UiKit.Element(managerObject, WindowName).SceneObject;
-        window.AddComponent<Farm.Engine.UI.Panel>().Color = Backdrop;
-        var dialog = Panel(window, "Dialog", Centre, Vector2.Zero, new Vector2(1100, 900), WindowBackground, corner: 28);
+        var dialog = Panel(window, "Dialog", Centre, Vector2.Zero, new Vector2(1100, 820), WindowBackground, corner: 28);
         Icon(context.World, dialog, "Icon", "ranking", TopLeft, new Vector2(28, -18), new Vector2(80, 80));
         var title = Text<Label>(dialog, "TitleText", LeaderboardManager.PendingTitle, 44, TopCentre, new Vector2(0, -24), new Vector2(800, 70),
             HorizontalAlignment.Center, bold: true);

@@ -24,8 +24,8 @@ public static class OrderBoardBuilder
     public const string GemRefreshButtonName = "GemRefreshButton";
     public const string DeleteGarageButtonName = "DeleteGarageButton";
 
-    private static readonly Vector2 WindowSize = new(1400, 900);
-    private static readonly Vector2 RefreshSize = new(420, 96);
+    private static readonly Vector2 WindowSize = new(1140, 820);
+    private static readonly Vector2 RefreshSize = new(340, 96);
 
     public static void Build(SceneContext context)
     {
@@ -33,8 +33,8 @@ public static class OrderBoardBuilder
         var boardObject = UiKit.Element(context.Canvas, BoardName).SceneObject;
         var board = boardObject.AddComponent<OrderBoardManager>();
 
+        // No backdrop: the HUD stays in reach beside the window, which fits between its rows.
         var panel = UiKit.Element(boardObject, PanelName).SceneObject;
-        panel.AddComponent<Farm.Engine.UI.Panel>().Color = Backdrop;
         var window = Panel(panel, "Window", Centre, Vector2.Zero, WindowSize, WindowBackground, corner: 28);
 
         // The advert refresh comes first: the advert manager refuses the board advert while the first active
@@ -44,6 +44,7 @@ public static class OrderBoardBuilder
         CaptionBesideIcon(world, ad, "video");
         var free = Button(window, FreeRefreshButtonName, OrderBoardManager.FreeRefreshReadyText, BottomCentre, new Vector2(0, 34), RefreshSize,
             ButtonGreen, board.ButtonClick_FreeRefreshOrders, fontSize: 28);
+        LabelOf(free).Wrap = true;
         var gem = Button(window, GemRefreshButtonName, "ОНОВИТИ ЗА 1", BottomRight, new Vector2(-40, 34), RefreshSize,
             ButtonWood, board.PremiumRefreshOrdersWithGemsCustom, fontSize: 28);
         CaptionBesideIcon(world, gem, "gems", iconAfter: true);
@@ -118,6 +119,8 @@ public static class OrderBoardBuilder
         var size = button.SceneObject.GetComponent<RectLayout>()!.SizeDelta;
         var label = button.SceneObject.FindChild("Text")!.GetComponent<RectLayout>()!;
         label.SetFixed(iconAfter ? new Vector2(0, 0.5f) : new Vector2(1, 0.5f), new Vector2(iconAfter ? 16 : -16, 0), new Vector2(size.X - 110, size.Y - 12));
+        // Two lines rather than a caption shrunk past reading.
+        label.GetComponent<TextLabel>()!.Wrap = true;
         Icon(world, button.SceneObject, "Icon", icon, iconAfter ? new Vector2(1, 0.5f) : new Vector2(0, 0.5f), new Vector2(iconAfter ? -16 : 16, 0), new Vector2(72, 72));
     }
 
@@ -130,10 +133,10 @@ public static class OrderBoardBuilder
         face.Color = CardBackground;
         face.CornerRadius = 18;
         var left = new Vector2(0, 0.5f);
-        Dark(Text<Label>(root, OrderBoardManager.ClientTextName, "", 30, left, new Vector2(24, 24), new Vector2(520, 48), bold: true));
-        Dark(Text<Label>(root, OrderBoardManager.DetailsTextName, "", 28, left, new Vector2(24, -24), new Vector2(520, 44)));
-        Dark(Text<Label>(root, OrderBoardManager.RewardTextName, "", 26, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(300, 96)));
-        Button(root, OrderBoardManager.CompleteButtonName, "ЗДАТИ", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(240, 84), ButtonGreen, fontSize: 32);
+        Dark(Text<Label>(root, OrderBoardManager.ClientTextName, "", 30, left, new Vector2(24, 24), new Vector2(480, 48), bold: true));
+        Dark(Text<Label>(root, OrderBoardManager.DetailsTextName, "", 28, left, new Vector2(24, -24), new Vector2(480, 44)));
+        Dark(Text<Label>(root, OrderBoardManager.RewardTextName, "", 26, new Vector2(1, 0.5f), new Vector2(-280, 0), new Vector2(260, 96)));
+        InkCaption(Button(root, OrderBoardManager.CompleteButtonName, "ЗДАТИ", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(240, 84), ButtonGreen, fontSize: 32));
     }
 
     private static void Dark(TextLabel label) => label.Color = SceneDesign.TextDark;

@@ -41,14 +41,15 @@ public static class ProductionBuilder
         input.FontSize = 34;
         input.CharacterLimit = 6;
         var placeholder = Text<Label>(box, "Placeholder", "", 30, Centre, Vector2.Zero, new Vector2(530, 72), HorizontalAlignment.Center);
-        placeholder.Color = new Farm.Engine.Color(0.45f, 0.45f, 0.42f, 0.9f);
+        placeholder.Color = EconomyUi.Placeholder;
         input.PlaceholderLabel = placeholder;
 
         var action = new Vector2(300, 110);
         // The mill tints this face white when it may be pressed and grey when not, so its colour is in the picture.
         var toggle = SeedMenuBuilder.MenuButton(panel, WindmillBuilding.ToggleButtonName, "Запустити млин", BottomCentre, new Vector2(-160, 134), action, Farm.Engine.Color.White, 30);
         toggle.GetComponent<Image>()!.Sprite = TintedFace(canvas.World, ButtonWood);
-        SeedMenuBuilder.MenuButton(panel, WindmillBuilding.CollectButtonName, "Немає борошна\nдля збору", BottomCentre, new Vector2(160, 134), action, ButtonGreen, 28);
+        // Green when there is flour, grey when not: the caption stands on a plate that reads on both.
+        PlatedButton(panel, WindmillBuilding.CollectButtonName, BottomCentre, new Vector2(160, 134), action, ButtonGreen, TextPlate, 26, "Немає борошна\nдля збору");
         SeedMenuBuilder.MenuButton(panel, "DeleteButton", "Знести млин", BottomCentre, new Vector2(0, 26), DeleteSize, ButtonRed, 30);
         panel.SetActive(false);
         return panel;

@@ -17,6 +17,9 @@ public static class SceneDesign
     /// <summary>Half-size of the land in cells at the start: cells run from −9 to 9 on both axes.</summary>
     public const int LandRadius = 9;
 
+    /// <summary>Half-size in cells of the glade round the centre that a new farm's first forest leaves open.</summary>
+    public const int FirstForestClearing = 3;
+
     /// <summary>Half-size of the ground's collider; wide enough for many land expansions.</summary>
     public const float GroundHalfSize = 60f;
 
@@ -55,8 +58,11 @@ public static class SceneDesign
 
     // ----- camera -----
 
-    /// <summary>Where the main camera starts, behind the land's south edge, looking down at the orbit's pivot.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 16f, -16.5f);
+    /// <summary>
+    /// Where the main camera starts, behind the land's south edge, looking down at the orbit's pivot: far
+    /// enough back that the whole land, its front fence too, stands between the HUD's rows of buttons.
+    /// </summary>
+    public static readonly Vector3 CameraStart = new(0f, 20f, -21f);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public const float CameraFieldOfView = 55f;

@@ -45,7 +45,7 @@ public static class SeedMenuBuilder
 
     /// <summary>
     /// The seed card: a button on a tinted face (green, red or grey by the generator), the seed's icon in the
-    /// child "Image", and the labels "PlantNameText", "InfoText" and "PriceText".
+    /// child "Image", and, on a dark plate inside the tinted rim, the labels "PlantNameText", "InfoText" and "PriceText".
     /// </summary>
     public static void BuildCard(SceneObject card)
     {
@@ -67,6 +67,7 @@ public static class SeedMenuBuilder
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
+        TextPlateUnder(card, -142, new Vector2(CardSize.X - 12, CardSize.Y - 142 - 6));
         Text<Label>(card, SeedMenuGenerator.NameLabel, "", 28, TopCentre, new Vector2(0, -146), new Vector2(196, 40), HorizontalAlignment.Center, bold: true);
         Text<Label>(card, SeedMenuGenerator.InfoLabel, "", 20, TopCentre, new Vector2(0, -186), new Vector2(196, 32), HorizontalAlignment.Center);
         Text<Label>(card, SeedMenuGenerator.PriceLabel, "", 26, TopCentre, new Vector2(0, -222), new Vector2(196, 38), HorizontalAlignment.Center, bold: true);

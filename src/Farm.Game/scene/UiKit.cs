@@ -16,6 +16,17 @@ public static class UiKit
     }
 
     /// <summary>
+    /// A white face with rounded corners made for one button size (in reference units), so that stretching it
+    /// to the button keeps the corners round (a square face stretched to a wide button turns them into ellipses).
+    /// </summary>
+    public static Sprite FaceFor(World world, System.Numerics.Vector2 size)
+    {
+        var width = (int)MathF.Ceiling(size.X / 2);
+        var height = (int)MathF.Ceiling(size.Y / 2);
+        return RoundedFace(world, "ui_rounded_face_" + width + "x" + height, width, height, 9f);
+    }
+
+    /// <summary>
     /// A white face of <paramref name="width"/> × <paramref name="height"/> pixels with rounded corners, made
     /// once per world under <paramref name="name"/>; buttons and cards are tinted from it.
     /// </summary>

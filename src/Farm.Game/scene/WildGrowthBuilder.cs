@@ -16,7 +16,9 @@ public static class WildGrowthBuilder
     {
         var world = context.World;
         WildSounds.Register(world);
-        world.CreateObject(ForestRegeneratorName).AddComponent<ForestRegenerator>();
+        var forest = world.CreateObject(ForestRegeneratorName).AddComponent<ForestRegenerator>();
+        // A new farm opens in a forest with a glade in the middle (7 × 7 cells), room for a warehouse (3 × 4) and the first beds.
+        forest.firstForestClearing = SceneDesign.FirstForestClearing;
         var spawner = world.CreateObject(GrassSpawnerName).AddComponent<GrassSpawner>();
         foreach (var template in GrassTemplates.Create())
             spawner.grassPrefabs.Add(context.Templates.Add(template));

@@ -34,7 +34,7 @@ internal sealed record LaunchSettings
     /// <summary>Stops after this many frames; null runs until the player quits.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Saves the last frame as a PNG here, then exits (needs <see cref="Frames"/>).</summary>
+    /// <summary>Saves a frame as a PNG here, then exits: the last of <see cref="Frames"/>, or the first with the farm drawn when that is null.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Insets of the safe area from the window's edges, in pixels (left, top, right, bottom).</summary>
@@ -45,6 +45,9 @@ internal sealed record LaunchSettings
 
     /// <summary>4× multisampling of the 3D scene; null for the automatic mode.</summary>
     public bool? Msaa { get; init; }
+
+    /// <summary>The terminal shows every log line, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     public bool HelpRequested { get; init; }
 }

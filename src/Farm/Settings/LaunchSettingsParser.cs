@@ -34,15 +34,14 @@ internal static partial class LaunchSettingsParser
           --msaa on|off|auto   4x multisampling of the 3D scene (default auto: on, off while frames run long)
           --headless           run without a window (needs --frames)
           --frames N           stop after N frames
-          --screenshot FILE    draw --frames N frames (default 10), save the last one as PNG, exit
+          --screenshot FILE    save the window as PNG once the farm is drawn (or after --frames N frames), exit
+          --verbose            show every log line on the terminal, not only warnings and errors
           --help               show this text
 
         Each option can also be set by an environment variable: FARM_DATABASE, FARM_DB_SECRET_FILE, FARM_DATA_DIR, FARM_TIME_URL,
         FARM_DOWNLOAD_URL, FARM_LANGUAGE, FARM_PLAYER, FARM_SIZE, FARM_FULLSCREEN, FARM_SAFE_AREA, FARM_RENDER_SCALE,
-        FARM_MSAA, FARM_HEADLESS, FARM_FRAMES, FARM_SCREENSHOT (flags take 1/true/yes). The command line wins.
+        FARM_MSAA, FARM_HEADLESS, FARM_FRAMES, FARM_SCREENSHOT, FARM_VERBOSE (flags take 1/true/yes). The command line wins.
         """;
-
-    private const int DefaultScreenshotFrames = 10;
 
     private static readonly (string Option, string Variable, bool IsFlag)[] Known =
     [
@@ -61,6 +60,7 @@ internal static partial class LaunchSettingsParser
         ("--headless", "FARM_HEADLESS", true),
         ("--frames", "FARM_FRAMES", false),
         ("--screenshot", "FARM_SCREENSHOT", false),
+        ("--verbose", "FARM_VERBOSE", true),
     ];
 
     public static LaunchSettings Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
@@ -102,7 +102,6 @@ internal static partial class LaunchSettingsParser
         {
             if (headless)
                 throw new SettingsException("--screenshot needs a window; it cannot be combined with --headless");
-            frames ??= DefaultScreenshotFrames;
             screenshot = CheckScreenshotPath(screenshot);
         }
 
@@ -124,6 +123,7 @@ internal static partial class LaunchSettingsParser
             Headless = headless,
             Frames = frames,
             ScreenshotPath = screenshot,
+            Verbose = Flag("--verbose"),
         };
     }
 

@@ -81,19 +81,17 @@ public sealed class InputEventsWindowTests(WindowFixture fixture) : IDisposable
         Xdotool.Run("windowfocus", window);
         Xdotool.Run("mousemove", "--window", window, "300", "200", "key", "Escape", "r");
         var escapes = 0;
-        var quits = 0;
         var thirdFinger = false;
         RunFramesUntil(() =>
         {
             escapes += _world.Input.KeysThisFrame.Count(k => k == InputKey.Escape);
-            quits += fixture.Window.QuitRequested ? 1 : 0;
             thirdFinger |= _world.Input.TouchCount == 3;
             return escapes > 0 && thirdFinger;
         });
         RunFrames(5);
         escapes += _world.Input.KeysThisFrame.Count(k => k == InputKey.Escape);
+        // What Escape does (leave a field, close a window, quit) is the game's to decide, once per press.
         Assert.Equal(1, escapes);
-        Assert.Equal(1, quits);
     }
 
     public void Dispose() => _world.Dispose();

@@ -5,9 +5,13 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!DisplayCheck.HasDisplay())
-            Skip = "no display (DISPLAY/WAYLAND_DISPLAY unset): run ./test, which starts Xvfb";
+        if (Display.Value is { } problem)
+            Skip = $"{problem} (./test starts Xvfb)";
     }
+
+    // Asked once per run: every connection opened and closed is a chance for the X server to refuse another
+    // test's window at that moment.
+    private static readonly Lazy<string?> Display = new(() => DisplayCheck.Problem());
 }
 
 /// <summary>A theory that needs a real window: skipped, saying why, where no display exists.</summary>

@@ -14,7 +14,16 @@ public class LifecycleTests
 
         protected internal override void OnCreate() => Calls.Add($"{Tag}:create");
         protected internal override void OnFirstFrame() => Calls.Add($"{Tag}:first");
-        protected internal override void OnFrame() => Calls.Add($"{Tag}:frame");
+        /// <summary>An object this one asks to remove in its next frame call, as a duplicate check does.</summary>
+        public SceneObject? RemoveOnFrame;
+
+        protected internal override void OnFrame()
+        {
+            Calls.Add($"{Tag}:frame");
+            if (RemoveOnFrame is { } doomed)
+                World.Destroy(doomed);
+            RemoveOnFrame = null;
+        }
         protected internal override void OnLateFrame() => Calls.Add($"{Tag}:late");
 
         public void Ping() => Calls.Add($"{Tag}:ping");
@@ -78,6 +87,32 @@ public class LifecycleTests
         Assert.Empty(calls);
         Assert.Equal(0, world.Routines.Count);
         Assert.Equal(0, world.DelayedCalls.PendingCount);
+    }
+
+    [Fact]
+    public void Once_its_removal_is_asked_for_an_objects_routines_and_delayed_calls_never_run_even_in_that_frame()
+    {
+        var (world, calls) = NewWorld();
+        var copy = world.CreateObject("copy").AddComponent<Recorder>();
+        copy.Tag = "copy";
+        var keeper = world.CreateObject("keeper").AddComponent<Recorder>();
+        keeper.Tag = "keeper";
+        world.Step(0.1f);
+        foreach (var r in new[] { copy, keeper })
+        {
+            r.StartRoutine(r.Steps());
+            r.InvokeLater(nameof(Recorder.Ping), 0);
+        }
+        keeper.RemoveOnFrame = copy.SceneObject;
+        calls.Clear();
+
+        // The removal is asked for by a frame call, before the frame's delayed calls and routines.
+        world.Step(0.1f);
+        Assert.Contains("keeper:ping", calls);
+        Assert.Contains("keeper:r1", calls);
+        Assert.DoesNotContain("copy:ping", calls);
+        Assert.DoesNotContain("copy:r1", calls);
+        Assert.Null(world.Find("copy"));
     }
 
     [Fact]

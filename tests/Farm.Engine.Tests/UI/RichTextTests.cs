@@ -53,6 +53,20 @@ public class RichTextTests
         Assert.Equal([new TextRun("<b>x</b>", null, false)], plain.Runs);
     }
 
+    [Fact]
+    public void A_label_with_named_colours_of_its_own_draws_those_names_in_them_and_keeps_the_rest()
+    {
+        var ui = new UiScene();
+        var label = ui.Canvas.CreateChild("Status").AddComponent<RichLabel>();
+        label.Text = "<color=Green>ok</color> <color=red>no</color> <color=#FFD700>gold</color>";
+        Assert.Equal(Green, label.Runs[0].Color);
+
+        var light = new Color(0.45f, 0.9f, 0.45f);
+        label.NamedColours = new Dictionary<string, Color> { ["green"] = light };
+
+        Assert.Equal([light, Red, Gold], label.Runs.Where(r => r.Color is not null).Select(r => r.Color!.Value));
+    }
+
     private static string Describe(TextRun r)
     {
         var colour = r.Color switch

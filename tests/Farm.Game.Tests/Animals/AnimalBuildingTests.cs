@@ -149,6 +149,22 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Equal(1000, farm.Farm.Balance("gold"));
     }
 
+    [Theory]
+    [MemberData(nameof(AnimalKind.Both), MemberType = typeof(AnimalKind))]
+    public void A_new_animal_takes_the_next_key_not_in_the_list_so_a_stored_animal_is_never_written_over(string name)
+    {
+        var kind = AnimalKind.Of(name);
+        var player = db.NewPlayerId();
+        // Two animals whose keys leave a gap: the count plus one is the key of the second.
+        using var farm = Launch(kind, player, Doc((kind.AnimalId(1), "Hungry", "none"), (kind.AnimalId(3), "Ripe", "none")), null, ("gold", 1000));
+
+        Buy(farm);
+        farm.Farm.Settle();
+        Assert.Equal([kind.AnimalId(1), kind.AnimalId(3), kind.AnimalId(4)], farm.Animals.Select(a => a.AnimalId));
+        Assert.Equal((AnimalState.Ripe, "none"), Stored(db.Documents, player, kind.AnimalPath(3)));
+        Assert.Equal((AnimalState.Hungry, "none"), Stored(db.Documents, player, kind.AnimalPath(4)));
+    }
+
     private static void Buy(AnimalFarm farm)
     {
         if (farm.Building is AnimalCoop coop)

@@ -257,20 +257,28 @@ public class FarmRebuildTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         Assert.Contains("[Firebase] Парсер успішно відтворив усю дику траву з бази даних на карту!", game.LogLines(LogLevel.Info));
     }
 
-    [Fact]
-    public void The_first_frame_asks_for_full_screen_warns_that_the_system_bars_stay_and_takes_the_bed_template_from_the_resources()
+    public enum Bridge { None, Failing, Working }
+
+    [Theory]
+    [InlineData(Bridge.None, null)]
+    [InlineData(Bridge.Failing, "[Firebase] Мікро-збій активації повного екрана Android: no activity")]
+    [InlineData(Bridge.Working, "[Firebase] Системні кнопки Android успішно сховано в Immersive Sticky режим.")]
+    public void The_first_frame_asks_for_full_screen_hides_the_system_bars_where_a_bridge_exists_and_takes_the_bed_template(Bridge bridge, string? line)
     {
         var (game, cloud) = Launch(db.NewPlayerId(), db.BaseUrl);
         using var _ = game;
+        var flags = new List<int>();
+        if (bridge != Bridge.None)
+            game.World.Device.SetSystemUiBridge(f => { flags.Add(f); if (bridge == Bridge.Failing) throw new InvalidOperationException("no activity"); });
         Assert.Null(cloud.plotPrefab);
 
         game.Step();
 
         Assert.True(game.World.Device.FullScreen);
         Assert.Equal("PlotPrefab", cloud.plotPrefab?.Name);
-        var warning = Assert.Single(game.LogLines(LogLevel.Warning));
-        Assert.StartsWith("[Firebase] Мікро-збій активації повного екрана Android: ", warning);
-        Assert.True(warning.Length > "[Firebase] Мікро-збій активації повного екрана Android: ".Length);
+        // The desktop has no bridge: the step is left out without a word.
+        Assert.Equal(bridge == Bridge.None ? [] : [5894], flags);
+        Assert.Equal(line is null ? [] : [line], game.LogLines().Where(m => m.Contains("Android", StringComparison.Ordinal)));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

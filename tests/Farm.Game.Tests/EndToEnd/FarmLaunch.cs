@@ -30,10 +30,12 @@ internal sealed class FarmLaunch : IDisposable
     public const int MaxFrames = 20_000;
 
     /// <param name="settings">Further launch settings; the two addresses given here replace theirs.</param>
-    public FarmLaunch(string player, DateTime deviceTime, string databaseUrl, string worldTimeUrl, GameSettings? settings = null)
+    /// <param name="language">The device's system language; the current UI culture's when null.</param>
+    public FarmLaunch(string player, DateTime deviceTime, string databaseUrl, string worldTimeUrl, GameSettings? settings = null,
+        string? language = null)
     {
         GameStatics.ResetAll();
-        Game = new GameWorld(player, deviceTime);
+        Game = new GameWorld(player, deviceTime, language);
         Scene = FarmScene.Build(World, (settings ?? GameSettings.Default) with { DatabaseUrl = databaseUrl, WorldTimeUrl = worldTimeUrl });
         Ui = new UiTestDriver(World) { FrameSeconds = FrameSeconds };
     }

@@ -140,16 +140,28 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
             {"building_pump_1":{"buildingId":"building_pump_1","level":"1","type":"pump","posX":-6,"posY":0.5,"posZ":6,"rotY":0},
              "building_cistern_1":{"buildingId":"building_cistern_1","level":"1","type":"cistern","posX":6,"posY":0.5,"posZ":6,"rotY":0}}
             """));
-        // The buildings answer long after every player value has: the water cap must wait for them.
+        // The buildings answer only after every player value has, and the game plays on meanwhile: the water
+        // cap must wait for them.
+        using var release = new ManualResetEventSlim();
         using var proxy = new LoopbackHttpServer(r =>
         {
             if (r.Path.EndsWith("/buildings.json", StringComparison.Ordinal))
-                Thread.Sleep(400);
+                release.Wait(TimeSpan.FromSeconds(60));
             return Forward(r, db.BaseUrl);
         });
+        using var launch = Launch(player, proxy);
+        var world = launch.World;
 
-        using var launch = Launch(player, proxy).RunUntilLoaded();
+        var quiet = 0;
+        launch.Game.StepThrough(() => proxy.Received.Any(r => r.Path.EndsWith("/resources/water.json", StringComparison.Ordinal))
+            && (quiet = world.Web.InFlight == 2 ? quiet + 1 : 0) >= 4, frameSeconds: FarmLaunch.FrameSeconds,
+            what: "every read answered but the two held reads of the buildings");
+        launch.Run(5f);
+        Assert.True(launch.LoadingScreen.ActiveSelf);
+        Assert.Equal(60, launch.Balance("water"));
 
+        release.Set();
+        launch.RunUntilLoaded();
         Assert.Equal(60, launch.Balance("water"));
         Assert.Equal("60", db.Documents.Get(player, "resources/water"));
         Assert.DoesNotContain(launch.Game.LogLines(LogLevel.Warning), l => l.StartsWith("[Економіка] Баланс води зрізано!", StringComparison.Ordinal));

@@ -1,6 +1,7 @@
 using Farm.Engine;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
+using Farm.Game.Economy;
 using Farm.Game.Fields;
 using Farm.Game.Tests.Support;
 
@@ -102,6 +103,59 @@ public class PlantingMenuTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         farm.Settle();
         Assert.Equal("null", db.Documents.Get(player, "fruit_plots/" + Key));
         Assert.Equal("null", db.Documents.Get(player, "fruit_trees_data/" + Key));
+    }
+
+    [Theory]
+    [InlineData(false, FruitTreeGrowth.TreeLoadingWarning)] // the read has not answered yet
+    [InlineData(true, FruitTreeGrowth.TreeUnreadWarning)] // the read failed
+    public void While_the_stored_tree_is_unknown_delete_and_planting_are_refused_and_the_player_is_told_why(bool fails, string warning)
+    {
+        var player = db.NewPlayerId();
+        const string plotRecord = "{\"currentState\":\"Empty\",\"posX\":0,\"posY\":0.5,\"posZ\":0,\"treeType\":\"none\"}";
+        const string treeRecord = "{\"buildingType\":\"pear_tree\",\"currentState\":\"Growing\",\"fruitStageStartedAt\":\"none\",\"plantedAtTime\":\"2026-12-26T07:00:00.0000000Z\"}";
+        db.Documents.Put(player, "fruit_plots/" + Key, plotRecord);
+        db.Documents.Put(player, "fruit_trees_data/" + Key, treeRecord);
+        using var gate = new ManualResetEventSlim();
+        using var server = new LoopbackHttpServer(r =>
+        {
+            if (r.Method != "GET" || !r.Path.Contains("/fruit_trees_data/", StringComparison.Ordinal))
+                return LoopbackHttpServer.Forward(r, db.BaseUrl);
+            if (fails)
+                return LoopbackHttpServer.Reply.Status(503, "{\"error\":\"down\"}");
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return LoopbackHttpServer.Forward(r, db.BaseUrl);
+        });
+        using var farm = new OrchardWorld(player, server.BaseUrl);
+        var plot = farm.PlacePlot(Key);
+        if (fails)
+            farm.Settle();
+        else
+            farm.Step();
+
+        // The plot looks empty, so its planting menu opens.
+        farm.Open(plot);
+        Assert.True(farm.PlantingMenu.ActiveSelf);
+        Assert.True(farm.Ui.Click(FruitTreeMenuGenerator.DeleteButtonName, farm.PlantingMenu));
+        Assert.True(plot.IsAlive());
+        Assert.False(farm.PlantingMenu.ActiveSelf);
+        Assert.True(farm.WarningText.SceneObject.ActiveSelf);
+        Assert.Equal(warning, farm.WarningText.Text);
+        Assert.Contains("[Сад] Грядка " + Key + " ще не знає свого дерева з хмари: видалення скасовано.", farm.Game.LogLines());
+
+        farm.Game.Step(InventoryUI.WarningSeconds + 0.5f);
+        Assert.False(farm.WarningText.SceneObject.ActiveSelf);
+        farm.Open(plot);
+        Assert.True(farm.Ui.Click(Rows(farm)[0].GetComponent<Button>()!));
+        Assert.Equal(FruitTreeState.Empty, plot.currentState);
+        Assert.True(farm.WarningText.SceneObject.ActiveSelf);
+        Assert.Equal(warning, farm.WarningText.Text);
+
+        gate.Set();
+        farm.Settle();
+        // The stored tree is still there (once read, the plot grows it on and saves it).
+        Assert.Equal(plotRecord, db.Documents.Get(player, "fruit_plots/" + Key));
+        Assert.Contains("\"buildingType\":\"pear_tree\"", db.Documents.Get(player, "fruit_trees_data/" + Key));
+        Assert.DoesNotContain(server.Received, r => r.Method == "PUT" && (r.Body == "null" || r.Path.Contains("/fruit_plots/", StringComparison.Ordinal)));
     }
 
     [Fact]

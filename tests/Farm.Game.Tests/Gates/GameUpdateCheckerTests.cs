@@ -1,6 +1,7 @@
 using Farm.Engine.Logging;
 using Farm.Engine.UI;
 using Farm.Game.Cloud;
+using Farm.Game.Economy;
 using Farm.Game.Scene;
 using Farm.Game.Tests.EndToEnd;
 using Farm.Game.Tests.Support;
@@ -80,11 +81,42 @@ public class GameUpdateCheckerTests(CloudDbFixture db) : IClassFixture<CloudDbFi
     }
 
     [Fact]
-    public void A_new_players_starting_capital_outlives_the_second_run_whose_reads_cross_its_writes()
+    public void A_new_players_starting_capital_outlives_a_later_runs_read_that_crosses_its_write()
     {
         var player = db.NewPlayerId();
-        using var launch = new FarmLaunch(player, GateLaunch.Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
-        VersionGate.WaitForItsLoadingRun(launch.Game, FarmLaunch.FrameSeconds);
+        // The capital's gold write is held until a further run has read gold; everything else goes through.
+        using var release = new ManualResetEventSlim();
+        using var proxy = new LoopbackHttpServer(r =>
+        {
+            if (r.Method == "PUT" && r.Path.EndsWith("/resources/gold.json", StringComparison.Ordinal))
+                release.Wait(TimeSpan.FromSeconds(60));
+            return Forward(r, db.BaseUrl);
+        });
+        int GoldReads() => proxy.Received.Count(r => r.Method == "GET" && r.Path.EndsWith("/resources/gold.json", StringComparison.Ordinal));
+        using var launch = new FarmLaunch(player, GateLaunch.Start, proxy.BaseUrl, db.BaseUrl + "/worldtime");
+        var game = launch.Game;
+        var world = launch.World;
+        void UntilOnlyTheGoldWriteIsLeft(string what)
+        {
+            var quiet = 0;
+            game.StepThrough(() => (quiet = world.Web.InFlight == 1 ? quiet + 1 : 0) >= 4, frameSeconds: FarmLaunch.FrameSeconds, what: what);
+        }
+
+        game.StepThrough(() => launch.NamePanel.ActiveSelf && game.LogLines(LogLevel.Info).Contains(Passed)
+            && db.Documents.Get(player, "resources/storage_limit") == "30", frameSeconds: FarmLaunch.FrameSeconds, what: "the capital granted");
+        launch.Run(ResourceManager.LoadingDelaySeconds + 0.5f);
+        UntilOnlyTheGoldWriteIsLeft("both runs ended");
+        Assert.Equal(500, launch.Balance("gold"));
+
+        // A further run finds the player known and reads gold before the capital has reached it.
+        var reads = GoldReads();
+        launch.Ledger.StartDynamicResourcesLoadingCustom();
+        game.StepThrough(() => GoldReads() > reads, frameSeconds: FarmLaunch.FrameSeconds, what: "the further run's read of gold");
+        UntilOnlyTheGoldWriteIsLeft("the further run's answers");
+        Assert.Equal("null", db.Documents.Get(player, "resources/gold"));
+        Assert.Equal((500, 50), (launch.Balance("gold"), launch.Balance("gems")));
+
+        release.Set();
         launch.Settle();
         Assert.Equal((500, 50), (launch.Balance("gold"), launch.Balance("gems")));
         Assert.Equal(("500", "50"), (db.Documents.Get(player, "resources/gold"), db.Documents.Get(player, "resources/gems")));

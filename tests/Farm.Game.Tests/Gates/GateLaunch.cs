@@ -9,11 +9,11 @@ using Farm.Game.Tests.Support;
 namespace Farm.Game.Tests.Gates;
 
 /// <summary>The whole game launched on a <see cref="GateServer"/>, with its two gates and their windows at hand.</summary>
-internal sealed class GateLaunch(CloudDbFixture db, GateServer server, GameSettings? settings = null) : IDisposable
+internal sealed class GateLaunch(CloudDbFixture db, GateServer server, GameSettings? settings = null, string? language = null) : IDisposable
 {
     public static readonly DateTime Start = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
 
-    public FarmLaunch Launch { get; } = new(KnownPlayer(db), Start, server.BaseUrl, server.BaseUrl + "/worldtime", settings);
+    public FarmLaunch Launch { get; } = new(KnownPlayer(db), Start, server.BaseUrl, server.BaseUrl + "/worldtime", settings, language);
 
     public World World => Launch.World;
 

@@ -205,6 +205,34 @@ public class WaterPumpTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         }
     }
 
+    [Fact]
+    public void With_two_pumps_the_shared_status_line_counts_down_on_the_selected_pumps_stamp()
+    {
+        var player = db.NewPlayerId();
+        const string second = "building_pump_4200";
+        db.Documents.Put(player, "buildings_data/" + second, Stored(Now.AddSeconds(-400)));
+        var (farm, proxy, _) = Launch(player, 0, Stored(Now.AddSeconds(-90)));
+        using (farm)
+        using (proxy)
+        {
+            var other = farm.Place<WindmillPumpBuilding>(ProductionWorld.PumpTemplate, second, x: 5);
+            farm.Settle();
+            var menu = farm.World.FindIncludingInactive(WindmillPumpBuilding.MenuName)!;
+            var status = MenuPanels.Label(menu, WindmillPumpBuilding.StatusTextName)!;
+
+            // Each pump runs its frame with the panel shown; only the selected one may write its countdown.
+            foreach (var (x, countdown) in new[] { (0, "8 хв 30 сек (15%)"), (5, "3 хв 20 сек (67%)"), (0, "8 хв 30 сек (15%)") })
+            {
+                farm.DoubleTap(new Vector3(x, 1, 0));
+                farm.Game.Step();
+                farm.Game.Step();
+                Assert.Equal(x == 5, WindmillPumpBuilding.currentlySelectedPump == other);
+                Assert.Equal("Резервуар ферми\nВода: 0 / 10\nНова вода через: " + countdown, status.Text);
+                Assert.True(farm.Ui.Click(MenuPanels.Button(menu, MenuPanels.CloseButton)!));
+            }
+        }
+    }
+
     [Theory]
     [InlineData(false, 0)] // the only pump, no cistern: the capacity is gone and the water with it
     [InlineData(true, 7)]  // a second pump keeps the capacity

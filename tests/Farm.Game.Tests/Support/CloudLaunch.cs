@@ -5,7 +5,7 @@ namespace Farm.Game.Tests.Support;
 
 /// <summary>
 /// What every cloud store does on its first frame, whatever a test is about: it asks for full screen
-/// (the desktop's missing system-UI bridge logs a warning) and rebuilds the farm, reading the beds, trees,
+/// (a phone's system-UI bridge that fails logs a warning) and rebuilds the farm, reading the beds, trees,
 /// buildings, grass and fruit plots (and, for a player with no trees, the new-player flag, which it then
 /// writes). Tests of other traffic pass over it with these filters.
 /// </summary>

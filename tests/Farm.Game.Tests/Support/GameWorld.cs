@@ -17,11 +17,12 @@ public sealed class GameWorld : IDisposable
     /// <summary>The frame time used unless a test chooses another.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    public GameWorld(string deviceId, DateTime? deviceTime = null)
+    /// <param name="language">The device's system language; the current UI culture's when null.</param>
+    public GameWorld(string deviceId, DateTime? deviceTime = null, string? language = null)
     {
         DeviceId = deviceId;
         DeviceTime = deviceTime ?? new DateTime(2026, 12, 26, 8, 0, 0, DateTimeKind.Utc);
-        World = new World(new WorldOptions { DeviceId = deviceId, UtcClock = () => DeviceTime, RealClock = RealClock });
+        World = new World(new WorldOptions { DeviceId = deviceId, UtcClock = () => DeviceTime, RealClock = RealClock, Language = language });
     }
 
     /// <summary>
@@ -91,6 +92,23 @@ public sealed class GameWorld : IDisposable
             throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}. "
                 + $"Requests in flight: {World.Web.InFlight}. Last log lines:\n  "
                 + string.Join("\n  ", World.Log.Snapshot().TakeLast(20).Select(e => $"{e.Level}: {e.Message}")));
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>, without
+    /// waiting for the network: the game goes on while a test holds a request back, as a player's frames go
+    /// on while a request hangs. Each frame waits a moment of real time so that replies can come meanwhile.
+    /// </summary>
+    public void StepThrough(Func<bool> condition, int maxFrames = 20_000, float frameSeconds = FrameSeconds, string? what = null)
+    {
+        for (var frame = 0; frame < maxFrames && !condition(); frame++)
+        {
+            Thread.Sleep(1);
+            World.Step(frameSeconds);
+        }
+        if (!condition())
+            throw new TimeoutException($"Not reached within {maxFrames} frames: {what ?? "the condition"}. "
+                + $"Requests in flight: {World.Web.InFlight}.");
     }
 
     /// <summary>

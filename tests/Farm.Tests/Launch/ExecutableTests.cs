@@ -16,15 +16,44 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
 
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    [Fact]
-    public void Without_a_display_it_says_so_and_exits_2_instead_of_crashing()
+    public static TheoryData<string?, string?> MissingDisplays => new()
     {
-        var run = _farm.Run(["--data-dir", _farm.DataDir], NoDisplay);
+        { null, null },
+        // Named, but no X server there: the window call would crash the process.
+        { ":399", null },
+        { null, "wayland-0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingDisplays))]
+    public void Without_a_display_it_says_so_and_exits_2_before_starting_anything(string? display, string? wayland)
+    {
+        var run = _farm.Run(["--data-dir", _farm.DataDir], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("no display", run.Errors);
+        Assert.StartsWith("Farm: no display: ", run.Errors);
         Assert.Contains("Xvfb", run.Errors);
-        // Nothing was started: no database file.
+        // Nothing was started: no database file to leave open.
         Assert.False(Directory.Exists(_farm.DataDir));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_where_the_farm_and_its_log_are_and_only_warnings_unless_verbose(bool verbose)
+    {
+        var run = _farm.Run(["--headless", "--frames", "30", "--data-dir", _farm.DataDir, .. verbose ? ["--verbose"] : Array.Empty<string>()],
+            new Dictionary<string, string?> { ["FARM_VERBOSE"] = null });
+        Assert.Equal(0, run.ExitCode);
+        var logFile = Assert.Single(Directory.GetFiles(Path.Combine(_farm.DataDir, "logs")));
+        Assert.Equal($"Farm: the farm is kept in {_farm.DataDir}; the log is {logFile}", run.Output.Trim());
+        // The file has every line, the terminal only what a player must see.
+        Assert.Contains("INFO  [CloudDb] listening on http://127.0.0.1:", File.ReadAllText(logFile));
+        var infoLines = run.Errors.Split('\n').Where(l => l.StartsWith("INFO ", StringComparison.Ordinal)).ToList();
+        if (verbose)
+            Assert.Contains(infoLines, l => l.StartsWith("INFO  [CloudDb] listening on", StringComparison.Ordinal));
+        else
+            Assert.Empty(infoLines);
+        Assert.DoesNotContain("Android", run.Errors);
     }
 
     [Theory]
@@ -32,9 +61,10 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     [InlineData("--database", "ftp://somewhere")]
     [InlineData("--player", "../../etc")]
     [InlineData("--frobnicate", "1")]
-    public void A_malformed_setting_gives_one_clear_line_and_exit_code_2(string option, string value)
+    [InlineData("--verbose=maybe", null)]
+    public void A_malformed_setting_gives_one_clear_line_and_exit_code_2(string option, string? value)
     {
-        var run = _farm.Run([option, value], NoDisplay);
+        var run = _farm.Run(value is null ? [option] : [option, value], NoDisplay);
         Assert.Equal(2, run.ExitCode);
         Assert.StartsWith("Farm: ", run.Errors);
         Assert.DoesNotContain("   at ", run.Errors);
@@ -65,11 +95,24 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_damaged_device_identifier_stops_the_launch_with_exit_code_2_and_is_left_as_it_is()
+    {
+        Directory.CreateDirectory(_farm.DataDir);
+        var idFile = Path.Combine(_farm.DataDir, "device-id");
+        File.WriteAllText(idFile, "not/an id");
+        var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", _farm.DataDir]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"Farm: {idFile} holds no device identifier", run.Errors);
+        Assert.Equal("not/an id", File.ReadAllText(idFile));
+        Assert.False(File.Exists(Path.Combine(_farm.DataDir, "cloud.db")));
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         var run = _farm.Run(["--help"], NoDisplay);
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--database", "--data-dir", "--time-url", "--language", "--player", "--size", "--fullscreen", "--render-scale", "--msaa", "--headless", "--frames", "--screenshot" })
+        foreach (var option in new[] { "--database", "--data-dir", "--time-url", "--language", "--player", "--size", "--fullscreen", "--render-scale", "--msaa", "--headless", "--frames", "--screenshot", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 
@@ -92,10 +135,11 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     // The default: the automatic mode, which may change the scene's quality while the farm runs.
     [InlineData("adjusted to the frame rate")]
     [InlineData("render scale 0.75, MSAA off", "--render-scale", "0.75", "--msaa", "off")]
-    public void The_window_shows_the_farm_ground_and_its_interface(string qualityLogged, params string[] quality)
+    public void The_window_shows_the_farm_ground_and_its_interface_in_a_screenshot_that_waits_for_it(string qualityLogged, params string[] quality)
     {
         using var database = new NamedFarmServer(_farm.Root);
-        var (run, png) = _farm.Screenshot(FramesToTheFarm, [.. database.LaunchArguments, .. quality]);
+        // No frame count: the shot is taken once the loading screen has closed.
+        var (run, png) = _farm.Screenshot(null, [.. database.LaunchArguments, .. quality]);
         output.WriteLine(run.Errors);
         Assert.Equal(0, run.ExitCode);
         var log = string.Concat(Directory.GetFiles(Path.Combine(_farm.DataDir, "logs")).Select(File.ReadAllText));

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text;
-using Farm.CloudDb;
 using Farm.Engine;
 using Farm.Engine.Rendering;
 using Farm.Game;
@@ -20,6 +18,17 @@ public sealed class RelaunchWindowTests(ITestOutputHelper output) : IDisposable
 
     private readonly FarmProcess _farm = new();
 
+    /// <summary>What a player has done by then: the farm is named and a bed is placed, and the first forest is felled so that no tree stands before the bed.</summary>
+    private static readonly Dictionary<string, string> FarmWithABed = new()
+    {
+        ["resources/farmName"] = "\"Ранок\"",
+        ["resources/storage_limit"] = "30",
+        ["trees"] = "null",
+        ["resources/worldCreated"] = "\"true\"",
+        ["plots/plot_4321"] = "{\"currentState\":\"Empty\",\"cropType\":\"none\",\"plantedAt\":\"2026-12-26T08:00:00.0000000Z\"," +
+                              $"\"posX\":{BedAt.X},\"posY\":{BedAt.Y},\"posZ\":{BedAt.Z}}}",
+    };
+
     [WindowFact]
     public void A_bed_placed_before_quitting_is_drawn_at_its_place_when_the_game_comes_back()
     {
@@ -28,49 +37,46 @@ public sealed class RelaunchWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, first.ExitCode);
 
         // Between the launches the farm is named and a bed is placed, as the player does in the first one.
-        StoreBetweenLaunches(new Dictionary<string, string>
-        {
-            ["resources/farmName"] = "\"Ранок\"",
-            ["resources/storage_limit"] = "30",
-            // The first forest the first launch planted is felled, so that no tree stands before the bed.
-            ["trees"] = "null",
-            ["resources/worldCreated"] = "\"true\"",
-            ["plots/plot_4321"] = "{\"currentState\":\"Empty\",\"cropType\":\"none\",\"plantedAt\":\"2026-12-26T08:00:00.0000000Z\"," +
-                                  $"\"posX\":{BedAt.X},\"posY\":{BedAt.Y},\"posZ\":{BedAt.Z}}}",
-        });
+        FarmProcess.Store(_farm.DataDir, $"player_{Player}", FarmWithABed);
 
         var (second, png) = _farm.Screenshot(240, "--player", Player);
         output.WriteLine(second.Errors);
         Assert.Equal(0, second.ExitCode);
-        var image = PngImage.Load(png);
+        AssertBedDrawn(PngImage.Load(png));
+    }
 
-        // The bed's soil and planks are brown where the ground beside it, mirrored across the land, is green.
+    [WindowFact(NeedsOtherUser = true)]
+    public void A_farm_copied_to_another_folder_opens_whole_there_for_another_user()
+    {
+        // A first launch makes the folder's identifier; the farm is then stored under it.
+        var made = _farm.Run(["--headless", "--frames", "2", "--data-dir", _farm.DataDir]);
+        Assert.Equal(0, made.ExitCode);
+        var id = File.ReadAllText(Path.Combine(_farm.DataDir, "device-id")).Trim();
+        FarmProcess.Store(_farm.DataDir, $"player_{id}", FarmWithABed);
+
+        var copy = Path.Combine(_farm.Root, "restored");
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(_farm.DataDir))
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        var png = Path.Combine(_farm.Root, "restored.png");
+        // Another user on this machine: the identifier derived for them differs, the copied one is the farm's.
+        var opened = _farm.Run(["--data-dir", copy, "--screenshot", png], asUser: FarmProcess.OtherUser);
+        output.WriteLine(opened.Errors);
+        Assert.Equal(0, opened.ExitCode);
+
+        Assert.Equal([$"player_{id}"], FarmProcess.StoredPlayers(copy));
+        AssertBedDrawn(PngImage.Load(png));
+    }
+
+    /// <summary>The bed's soil and planks are brown where the ground beside it, mirrored across the land, is green.</summary>
+    private static void AssertBedDrawn(PngImage image)
+    {
         var bed = image.Region(Around(BedAt)).ToList();
         var ground = image.Region(Around(EmptyGroundAt)).ToList();
         var brownBed = bed.Count(p => p.R > p.G && p.G > p.B);
         var greenGround = ground.Count(p => p.G > p.R && p.G > p.B);
         Assert.True(brownBed > bed.Count * 3 / 4, $"only {brownBed} of {bed.Count} pixels at the bed are brown");
         Assert.True(greenGround > ground.Count * 3 / 4, $"only {greenGround} of {ground.Count} pixels beside it are green");
-    }
-
-    /// <summary>Puts documents of the player into the data folder's database while the game is not running.</summary>
-    private void StoreBetweenLaunches(IReadOnlyDictionary<string, string> documents)
-    {
-        var server = CloudDbServer.StartAsync(new CloudDbOptions { DataPath = Path.Combine(_farm.DataDir, "cloud.db") }).GetAwaiter().GetResult();
-        try
-        {
-            using var http = new HttpClient { BaseAddress = server.BaseAddress };
-            foreach (var (path, json) in documents)
-            {
-                using var content = new StringContent(json, Encoding.UTF8, "application/json");
-                using var reply = http.PutAsync($"players/player_{Player}/{path}.json", content).GetAwaiter().GetResult();
-                Assert.True(reply.IsSuccessStatusCode, $"PUT {path}: {(int)reply.StatusCode}");
-            }
-        }
-        finally
-        {
-            server.StopAsync().GetAwaiter().GetResult();
-        }
     }
 
     /// <summary>A small square of the window, in pixels from the bottom left, round the middle of a bed standing at the point.</summary>

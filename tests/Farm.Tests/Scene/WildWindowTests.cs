@@ -25,8 +25,11 @@ public sealed class WildWindowTests : SceneWindowTest
     public void The_first_forest_stands_on_a_new_farm_and_a_felled_tree_is_gone_from_the_picture()
     {
         var url = DatabaseUrl;
-        // Real time follows the frames: the whole-second frames below stand for real seconds of growth.
-        using var world = new World(new WorldOptions { DeviceId = "forest", Seed = 9, Language = Farm.Engine.Device.LanguageCode.Ukrainian, RealClock = new Farm.Engine.Time.ManualClock() });
+        // Real time follows the frames, so the seconds stepped below grow the trees as the wall clock would.
+        using var world = new World(new WorldOptions
+        {
+            DeviceId = "forest", Seed = 9, Language = Farm.Engine.Device.LanguageCode.Ukrainian, RealClock = new Farm.Engine.Time.ManualClock(),
+        });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
         Run(world, 150);

@@ -30,12 +30,14 @@ public class LaunchSettingsParserTests
             ["FARM_SIZE"] = "800x600",
             ["FARM_FULLSCREEN"] = "yes",
             ["FARM_LANGUAGE"] = "en",
+            ["FARM_VERBOSE"] = "1",
         };
         var s = Parse(["--player", "bob_2", "--size=1024x768"], env);
         Assert.Equal("bob_2", s.Player);
         Assert.Equal((1024, 768), (s.Width, s.Height));
         Assert.Equal(new Uri("http://db.example:9000"), s.DatabaseUrl);
         Assert.True(s.Fullscreen);
+        Assert.True(s.Verbose);
         Assert.Equal("en", s.Language);
     }
 
@@ -75,7 +77,9 @@ public class LaunchSettingsParserTests
         var dir = Path.GetTempPath();
         var shot = Parse(["--screenshot", Path.Combine(dir, "a.png")]);
         Assert.Equal(Path.Combine(Path.GetFullPath(dir), "a.png"), shot.ScreenshotPath);
-        Assert.True(shot.Frames > 0);
+        // No count: the shot waits for the farm to be drawn.
+        Assert.Null(shot.Frames);
+        Assert.Equal(5, Parse(["--screenshot", Path.Combine(dir, "a.png"), "--frames", "5"]).Frames);
         Assert.Equal((10, 10, 0, 40), Parse(["--safe-area", "10,10,0,40"]).SafeAreaInsets);
     }
 
