@@ -38,14 +38,23 @@ public class PlacementDragBench
         var camera = _world.Rendering.MainCamera!;
         _path = [.. Enumerable.Range(0, 16).Select(i =>
         {
-            var p = camera.WorldToScreenPoint(new Vector3(i - 8, 0, -4 - i % 3));
+            // Clear of the HUD's corner buttons: a press that begins on the interface never moves the preview.
+            var p = camera.WorldToScreenPoint(new Vector3(i % 9 - 4, 0, -4 - i % 3));
             return new Vector2(p.X, p.Y);
         })];
+        // Without a database the launch screens and dialogs stay up; they would take the presses, as they do in play.
+        foreach (var window in _world.Find(CanvasBuilder.CanvasName)!.Children.ToList())
+            if (window.Name != CanvasBuilder.HudName)
+                window.SetActive(false);
+        if (_world.Ui.HitTest(_path[0]).Object is { } cover)
+            throw new InvalidOperationException("The interface covers the drag: " + cover.Name);
         _tool.StartPlacementCustom((int)GridObjectType.House);
         _world.Input.SetMouse(_path[0], leftHeld: true);
         _world.Step(1 / 60f);
         _world.Input.SetMouse(_path[0], leftHeld: false);
         _world.Step(1 / 60f);
+        if (_tool.currentPreview is null)
+            throw new InvalidOperationException("The first tap showed no preview: the benchmark would measure nothing.");
     }
 
     [GlobalCleanup]

@@ -52,6 +52,11 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Runs when the object turns on or off in the hierarchy (itself or an ancestor switched), in or out of the scene.</summary>
+    internal virtual void OnActiveInHierarchyChanged()
+    {
+    }
+
     internal void Attach(SceneObject owner, long creationIndex)
     {
         _sceneObject = owner;

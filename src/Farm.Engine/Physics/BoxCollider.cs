@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine.Components;
 using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
 
 namespace Farm.Engine.Physics;
 
@@ -33,6 +34,16 @@ public sealed class BoxCollider : Component, IRegistered
         set { _center = value; _cacheValid = false; }
     }
 
+    /// <summary>
+    /// The object whose scripts hear this collider's pointer events; unset (or removed), the collider's own
+    /// object. A part of a model can so carry a tap box of its own, shown, moved and scaled with the part,
+    /// while its taps go to the component on the object's root.
+    /// </summary>
+    public SceneObject? PointerTarget { get; set; }
+
+    /// <summary>The object that gets this collider's pointer events.</summary>
+    public SceneObject PointerReceiver => PointerTarget is { IsDestroyed: false } target ? target : SceneObject;
+
     /// <summary>The box in world space as it stands now.</summary>
     public OrientedBox WorldBox => CurrentBox();
 
@@ -57,9 +68,19 @@ public sealed class BoxCollider : Component, IRegistered
         return ref _worldBox;
     }
 
+    /// <summary>Where the collider stands in the physics' list of solid ones; −1 while it is not solid.</summary>
+    internal int SolidIndex { get; set; } = -1;
+
     protected internal override void OnEnterScene() => World.Physics.Register(this);
 
     protected internal override void OnLeaveScene() => World.Physics.Unregister(this);
+
+    // A collider switched off leaves the queries' list, so hidden models' boxes cost them nothing.
+    internal override void OnActiveInHierarchyChanged()
+    {
+        if (InScene)
+            World.Physics.RefreshSolid(this);
+    }
 
     // The matrix rows are the world images of the local axes, scale included, so a box under rotated
     // and scaled parents lines up with what is drawn.

@@ -1,20 +1,23 @@
 using Farm.Engine.Components;
+using Farm.Engine.Scene;
 
 namespace Farm.Engine.Physics;
 
 /// <summary>
 /// Turns the pointer into events on the nearest solid collider under it, seen through the main camera:
-/// pointer-enter when the collider under the pointer changes to another one (hover, or a finger sliding),
+/// pointer-enter when the object under the pointer changes to another one (hover, or a finger sliding),
 /// pointer-down when a press begins over a collider, and click when the pointer is released over the same
-/// collider that got the press. Each event goes to every enabled script on the collider's own object, at
-/// any time scale. Without a main camera nothing is delivered.
+/// object that got the press. The object is the collider's <see cref="BoxCollider.PointerReceiver"/> (its
+/// own object unless it names another), so an object tapped through several boxes hears one object. Each
+/// event goes to every enabled script on that object, at any time scale. Without a main camera nothing is
+/// delivered.
 /// </summary>
 internal sealed class ColliderPointerEvents
 {
     private readonly World _world;
     private readonly List<Script> _receivers = [];
-    private BoxCollider? _under;
-    private BoxCollider? _pressed;
+    private SceneObject? _under;
+    private SceneObject? _pressed;
 
     internal ColliderPointerEvents(World world) => _world = world;
 
@@ -29,13 +32,13 @@ internal sealed class ColliderPointerEvents
         }
         var input = _world.Input;
         var pointer = input.Pointer;
-        BoxCollider? current = null;
+        SceneObject? current = null;
         // A touchscreen with no finger down has no pointer to hover with.
         if (!input.TouchscreenPresent || input.PrimaryTouch is not null)
         {
             var ray = camera.ScreenPointToRay(pointer.Position);
             if (_world.Physics.Raycast(ray, camera.FarClip - camera.NearClip, PhysicsWorld.AllLayers, out var hit))
-                current = hit.Collider;
+                current = hit.Collider.PointerReceiver;
         }
 
         var entered = current is not null && current != _under;
@@ -59,11 +62,11 @@ internal sealed class ColliderPointerEvents
         }
     }
 
-    private void Deliver(BoxCollider collider, PointerEvent kind)
+    private void Deliver(SceneObject receiver, PointerEvent kind)
     {
         // Handlers may add or remove components, so the receivers are taken before any runs.
         _receivers.Clear();
-        foreach (var c in collider.SceneObject.Components)
+        foreach (var c in receiver.Components)
             if (c is Script s && s.Enabled)
                 _receivers.Add(s);
         foreach (var s in _receivers)

@@ -17,6 +17,10 @@ public sealed class PhysicsWorld
 
     private readonly World _world;
     private readonly ComponentRegistry<BoxCollider> _colliders = new();
+
+    // The colliders whose objects are active in the hierarchy: what the queries walk. A scene holds many
+    // boxes of hidden models (every crop of every bed), which would otherwise be walked by every probe.
+    private readonly List<BoxCollider> _solid = [];
     private readonly ColliderPointerEvents _pointer;
 
     internal PhysicsWorld(World world)
@@ -42,7 +46,7 @@ public sealed class PhysicsWorld
         BoxCollider? best = null;
         var bestDistance = maxDistance;
         var bestNormal = Vector3.Zero;
-        foreach (var c in _colliders.AsSpan())
+        foreach (var c in CollectionsMarshal.AsSpan(_solid))
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
@@ -79,7 +83,7 @@ public sealed class PhysicsWorld
         results.Clear();
         if (!(radius >= 0))
             return 0;
-        foreach (var c in _colliders.AsSpan())
+        foreach (var c in CollectionsMarshal.AsSpan(_solid))
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
@@ -94,7 +98,7 @@ public sealed class PhysicsWorld
     public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = AllLayers)
     {
         var box = new OrientedBox(center, halfExtents, Quaternion.Normalize(rotation));
-        foreach (var c in _colliders.AsSpan())
+        foreach (var c in CollectionsMarshal.AsSpan(_solid))
         {
             var o = c.SceneObject;
             if ((layerMask & (1 << o.Layer)) == 0 || !o.ActiveInHierarchy)
@@ -109,9 +113,46 @@ public sealed class PhysicsWorld
     {
         _world.AssertMainThread();
         _colliders.Add(c);
+        RefreshSolid(c);
     }
 
-    internal void Unregister(BoxCollider c) => _colliders.Remove(c);
+    internal void Unregister(BoxCollider c)
+    {
+        _colliders.Remove(c);
+        RemoveSolid(c);
+    }
+
+    /// <summary>Puts a collider of the scene in the queries' list, or takes it out, as its object is on or off.</summary>
+    internal void RefreshSolid(BoxCollider c)
+    {
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            if (c.SolidIndex < 0)
+            {
+                c.SolidIndex = _solid.Count;
+                _solid.Add(c);
+            }
+        }
+        else
+        {
+            RemoveSolid(c);
+        }
+    }
+
+    private void RemoveSolid(BoxCollider c)
+    {
+        var index = c.SolidIndex;
+        if (index < 0)
+            return;
+        var last = _solid.Count - 1;
+        if (index != last)
+        {
+            _solid[index] = _solid[last];
+            _solid[index].SolidIndex = index;
+        }
+        _solid.RemoveAt(last);
+        c.SolidIndex = -1;
+    }
 
     /// <summary>Pointer-down, pointer-enter and click on the collider under the pointer, to the scripts of its object.</summary>
     internal void DispatchPointerEvents() => _pointer.Dispatch();

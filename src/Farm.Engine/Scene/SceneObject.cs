@@ -304,6 +304,8 @@ public sealed class SceneObject : EngineObject
         if (active == ActiveInHierarchy)
             return;
         ActiveInHierarchy = active;
+        foreach (var component in Components)
+            component.OnActiveInHierarchyChanged();
         foreach (var child in _children)
             child.RefreshActiveInHierarchy();
     }

@@ -15,12 +15,20 @@ public sealed partial class UiSystem
     private Vector2 _lastPointer;
     private bool _dragging;
     private Button? _hovered;
+    private bool _pressBeganOnInterface;
 
     /// <summary>The button the pointer rests on (nothing pressed), for hover feedback.</summary>
     public Button? HoveredButton => _hovered.IsAlive() ? _hovered : null;
 
     /// <summary>The button or input field that received the press still held, if any.</summary>
     public Component? PressedTarget => _pressTarget.IsAlive() ? _pressTarget : null;
+
+    /// <summary>
+    /// Whether the latest press of the pointer began over the interface (anything that catches the pointer),
+    /// as seen before any click of that press ran: true while it is held and in the frame of its release.
+    /// What the world does with the pointer leaves such a press to the interface.
+    /// </summary>
+    public bool PressBeganOnInterface => _pressBeganOnInterface;
 
     /// <summary>What lies under a screen point (pixels, origin bottom left), as a press there would find it.</summary>
     public UiHit HitTest(Vector2 point)
@@ -64,6 +72,8 @@ public sealed partial class UiSystem
         var pointer = input.Pointer;
         if (_canvases.Count == 0)
         {
+            if (pointer.PressedThisFrame)
+                _pressBeganOnInterface = false;
             ClearPointerState();
             _hovered = null;
             HandleKeyboard();
@@ -72,7 +82,10 @@ public sealed partial class UiSystem
 
         var hit = HitTest(pointer.Position);
         if (pointer.PressedThisFrame)
+        {
+            _pressBeganOnInterface = hit.Object is not null;
             BeginPress(hit, pointer.Position);
+        }
         else if (pointer.Pressed)
             ContinuePress(pointer.Position);
 

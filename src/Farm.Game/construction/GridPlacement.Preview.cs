@@ -23,6 +23,9 @@ public partial class GridPlacement
     public static readonly Color PlaceableTint = new(0, 1, 0, PreviewAlpha);
     public static readonly Color BlockedTint = new(1, 0, 0, PreviewAlpha);
 
+    // How far a cell centre may stray past the outermost centre line before it counts as outside: rounding only.
+    private const float OnTheLine = 0.01f;
+
     private readonly List<BoxCollider> _probeHits = [];
 
     /// <summary>
@@ -32,11 +35,14 @@ public partial class GridPlacement
     public Vector3 SnapToGrid(Vector3 groundPoint)
     {
         var g = gridSize;
-        var bound = g * MathF.Round(gridBoundRadius / g, MidpointRounding.ToEven);
+        var bound = LandBound();
         var x = g * MathF.Round(groundPoint.X / g, MidpointRounding.ToEven);
         var z = g * MathF.Round(groundPoint.Z / g, MidpointRounding.ToEven);
         return new Vector3(Math.Clamp(x, -bound, bound), ObjectHeight, Math.Clamp(z, -bound, bound));
     }
+
+    /// <summary>The outermost cells' centre line: the land's radius in whole cells (halves to even).</summary>
+    public float LandBound() => gridSize * MathF.Round(gridBoundRadius / gridSize, MidpointRounding.ToEven);
 
     /// <summary>The camera's heading rounded to a quarter turn (halves to even), as a turn about the vertical axis only.</summary>
     public Quaternion CalculateBuildingRotationCustom()
@@ -102,9 +108,10 @@ public partial class GridPlacement
     }
 
     /// <summary>
-    /// Tests every cell of the preview's footprint for another object: one sphere per cell centre, turned with
-    /// the preview. The preview's own colliders, those below it or under its root, and those of objects whose
-    /// name holds the preview's name never block. Then tints the preview green or red.
+    /// Tests every cell of the preview's footprint: each must lie inside the land, and no other object may
+    /// stand on it (one sphere per cell centre, turned with the preview). The preview's own colliders, those
+    /// below it or under its root, and those of objects whose name holds the preview's name never block.
+    /// Then tints the preview green or red.
     /// </summary>
     public void CheckOverlap()
     {
@@ -113,6 +120,7 @@ public partial class GridPlacement
             return;
         var (width, depth) = BuildingFootprint.Of(chosenObjectType);
         var g = gridSize;
+        var inside = LandBound() + g * OnTheLine;
         isPlaceable = true;
         for (var i = 0; i < width && isPlaceable; i++)
         {
@@ -120,6 +128,12 @@ public partial class GridPlacement
             {
                 var local = new Vector3(g * (width - 1) / 2f - g * i, 0, g * (depth - 1) / 2f - g * j);
                 var centre = preview.Transform.TransformPoint(local);
+                // A cell centre past the outermost cells' centres means a cell reaching over the fence.
+                if (MathF.Abs(centre.X) > inside || MathF.Abs(centre.Z) > inside)
+                {
+                    isPlaceable = false;
+                    break;
+                }
                 World.Physics.OverlapSphere(new Vector3(centre.X, ObjectHeight, centre.Z), ProbeRadius * g, obstacleLayer, _probeHits);
                 foreach (var hit in _probeHits)
                 {

@@ -11,9 +11,11 @@ namespace Farm.Game.Construction;
 /// The placement tool, the only way a new object comes onto the farm. A build card (or the shop) starts it
 /// for one kind; the next tap on the ground shows a translucent preview there; while the finger is held the
 /// preview follows it over the grid, snapped to cells, held inside the land and turned in quarter turns to
-/// face the camera, green on free ground and red on occupied ground; lifting the finger over free ground
-/// pays for it and makes it the real object with a fresh key, its record and its cloud documents. Split by
-/// concern: state and input here, the preview in one part, the confirm in another.
+/// face the camera, green on free ground and red on occupied ground or where it would cross the fence;
+/// lifting the finger over free ground pays for it and makes it the real object with a fresh key, its record
+/// and its cloud documents. Presses that begin on the interface are left to it: a button tapped during a
+/// placement never places, moves or confirms the preview. Split by concern: state and input here, the
+/// preview in one part, the confirm in another.
 /// </summary>
 public partial class GridPlacement : Script
 {
@@ -115,6 +117,20 @@ public partial class GridPlacement : Script
         World.Log.Info($"[Сітка] Режим будівництва типу {objectType} активовано.");
     }
 
+    /// <summary>
+    /// Abandons a placement under way, waiting or dragging, with nothing charged or written (the desktop's
+    /// Escape). True when there was one to abandon.
+    /// </summary>
+    public bool CancelPlacement()
+    {
+        if (!isWaitingForFirstTap && !isDraggingMode)
+            return false;
+        isWaitingForFirstTap = false;
+        CancelBuild();
+        World.Log.Info("[Сітка] Будівництво скасовано.");
+        return true;
+    }
+
     /// <summary>Ends the placement without building: the preview goes at the end of the frame.</summary>
     public void CancelBuild()
     {
@@ -129,6 +145,9 @@ public partial class GridPlacement : Script
         if (!isWaitingForFirstTap && !isDraggingMode)
             return;
         var (held, released, position) = ReadPointer(World.Input);
+        // A press that began on a button or a window is the interface's, whatever lies below it.
+        if ((held || released) && World.Ui.PressBeganOnInterface)
+            return;
 
         if (isWaitingForFirstTap)
         {
@@ -149,21 +168,29 @@ public partial class GridPlacement : Script
         }
         if (held)
         {
-            if (CastToGround(position, out var point))
-            {
-                currentPreview.Transform.Position = SnapToGrid(point);
-                currentPreview.Transform.Rotation = CalculateBuildingRotationCustom();
-            }
-            CheckOverlap();
+            FollowPointer(position);
         }
         else if (released)
         {
-            // The last held frame's test decides; the release itself is not tested again.
+            // The pointer may have moved since the last held frame (a slow frame, or a click too quick for
+            // one): the object is built where the finger lifted, when that cell is free.
+            FollowPointer(position);
             if (isPlaceable)
                 ConfirmBuild();
             else
                 CancelBuild();
         }
+    }
+
+    /// <summary>The preview to the cell under the pointer, turned to the camera; off the ground it stays. Then the overlap test.</summary>
+    private void FollowPointer(System.Numerics.Vector2 position)
+    {
+        if (CastToGround(position, out var point))
+        {
+            currentPreview!.Transform.Position = SnapToGrid(point);
+            currentPreview.Transform.Rotation = CalculateBuildingRotationCustom();
+        }
+        CheckOverlap();
     }
 
     /// <summary>The primary touch where the device has a touchscreen, else the left mouse button.</summary>

@@ -1,7 +1,6 @@
 using Farm.Engine;
 using Farm.Engine.Components;
 using Farm.Engine.Input;
-using Farm.Game.Common;
 using Farm.Game.Construction;
 
 namespace Farm.Game.Presentation;
@@ -20,23 +19,12 @@ public sealed class EscapeKey : Script
     {
         if (!World.Input.KeysThisFrame.Contains(InputKey.Escape) || World.Ui.KeyboardTakenThisFrame)
             return;
-        if (CancelPlacement())
+        // A placement gives up without building or charging anything.
+        if (GridPlacement.InstanceFor(World)?.CancelPlacement() == true)
             return;
         if (windows is not null && windows.IsAlive() && windows.CloseTop())
             return;
         World.Log.Info("[Гра] Escape: нічого не відкрито, гра завершується.");
         World.Device.Quit();
-    }
-
-    /// <summary>Ends a placement under way without building or charging anything; false when none is under way.</summary>
-    private bool CancelPlacement()
-    {
-        if (GridPlacement.InstanceFor(World) is not { } tool || tool.Mode == PlacementMode.Idle)
-            return false;
-        tool.CancelBuild();
-        // The tool's own cancel ends a drag; a placement still waiting for its first tap ends here too.
-        tool.isWaitingForFirstTap = false;
-        World.Log.Info("[Сітка] Будівництво скасовано клавішею Escape.");
-        return true;
     }
 }

@@ -1,19 +1,15 @@
 using System.Numerics;
 using Farm.Engine.Components;
-using Farm.Engine.Physics;
 
 namespace Farm.Game.Presentation;
 
 /// <summary>
 /// Keeps a model group standing on the ground however its object is scaled: a sapling placed at a fifth of
-/// its size at the placement height would otherwise float above the lawn until it has grown. The owner's
-/// box collider, <see cref="colliderHeight"/> tall, is kept on the ground with it, so taps land on what is seen.
+/// its size at the placement height would otherwise float above the lawn until it has grown. Tap boxes on
+/// the group stay on the ground with it, so taps land on what is seen.
 /// </summary>
 public sealed class GroundAnchor : Script
 {
-    /// <summary>Full height of the owner's collider in the owner's units; 0 leaves the collider alone.</summary>
-    public float colliderHeight;
-
     protected override void OnCreate() => Settle();
 
     protected override void OnLateFrame() => Settle();
@@ -29,12 +25,5 @@ public sealed class GroundAnchor : Script
         var local = Transform.LocalPosition;
         if (MathF.Abs(local.Y - ground) > 1e-5f)
             Transform.LocalPosition = new Vector3(local.X, ground, local.Z);
-        if (colliderHeight > 0 && owner.GetComponent<BoxCollider>() is { } collider)
-        {
-            var centre = collider.Center;
-            var wanted = ground + colliderHeight / 2f;
-            if (MathF.Abs(centre.Y - wanted) > 1e-5f)
-                collider.Center = new Vector3(centre.X, wanted, centre.Z);
-        }
     }
 }

@@ -3,6 +3,7 @@ using Farm.Engine;
 using Farm.Engine.Physics;
 using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
+using Farm.Game.Presentation;
 
 namespace Farm.Game.Scene;
 
@@ -35,6 +36,11 @@ public static class GroundBuilder
         ModelKit.Slab(ground, "Meadow", 0, 0, MeadowTop, new Vector3(SceneDesign.MeadowHalfSize * 2, 0.1f, SceneDesign.MeadowHalfSize * 2), SceneDesign.Meadow);
         BuildMeadowPatches(ground);
         BuildLand(ground, SceneDesign.LandRadius);
+        // The land follows the placement tool's radius: at launch from the stored one, then each expansion.
+        var view = ground.AddComponent<LandView>();
+        view.shownRadius = SceneDesign.LandRadius;
+        view.maxRadius = SceneDesign.MaxLandRadius;
+        view.buildLand = radius => BuildLand(ground, radius);
         context.Ground = ground;
     }
 

@@ -17,6 +17,9 @@ public static class SceneDesign
     /// <summary>Half-size of the land in cells at the start: cells run from −9 to 9 on both axes.</summary>
     public const int LandRadius = 9;
 
+    /// <summary>The largest land drawn, in cells from the centre: well inside the ground's collider.</summary>
+    public const int MaxLandRadius = 50;
+
     /// <summary>Half-size in cells of the glade round the centre that a new farm's first forest leaves open.</summary>
     public const int FirstForestClearing = 3;
 

@@ -25,6 +25,8 @@ public sealed class InputEventsWindowTests(WindowFixture fixture) : IDisposable
     {
         _ = fixture.Window;
         var id = Xdotool.Window("Farm window tests");
+        // Other test runs may open windows on the same screen; the clicks go to the top one.
+        Xdotool.Run("windowraise", id);
         // Whatever an earlier test left queued is taken first.
         RunFrames(10);
         return id;

@@ -171,6 +171,31 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Boxes_of_a_model_part_speak_for_the_object_they_name_as_one_object()
+    {
+        // A tree: its script on the root, a trunk box at x 0 and a crown box at x 1 on a child part.
+        var f = new Field();
+        var tree = f.Bed("tree", 0);
+        var crown = tree.CreateChild("crown");
+        crown.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var box = crown.AddComponent<BoxCollider>();
+        box.PointerTarget = tree;
+        crown.AddComponent<Tappable>().Events = f.Events; // a part's own script hears nothing of it
+
+        f.Mouse(1, held: true);
+        f.Mouse(0, held: true); // from the crown to the trunk: still the same tree
+        f.Mouse(0, held: false);
+        Assert.Equal(["tree:enter", "tree:down", "tree:click"], f.Events);
+
+        f.Events.Clear();
+        tree.GetComponent<Tappable>()!.Enabled = false;
+        box.PointerTarget = null;
+        f.Mouse(1, held: true);
+        f.Mouse(1, held: false);
+        Assert.Equal(["crown:enter", "crown:down", "crown:click"], f.Events);
+    }
+
+    [Fact]
     public void A_press_on_a_ripe_bed_harvests_and_the_release_opens_the_seed_menu_of_the_empty_bed()
     {
         var f = new Field();

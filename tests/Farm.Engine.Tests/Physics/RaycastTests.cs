@@ -91,6 +91,38 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_box_comes_back_with_its_object_however_it_was_switched_off()
+    {
+        var world = new World();
+        var outer = world.CreateObject("outer");
+        var model = outer.CreateChild("model");
+        var crate = model.CreateChild("crate").AddComponent<BoxCollider>();
+        bool Hit() => world.Physics.Raycast(Down(0, 0), 1000, out _) && world.Physics.OverlapSphere(Vector3.Zero, 0.1f).Count == 1;
+
+        model.SetActive(false);
+        outer.SetActive(false);
+        model.SetActive(true);
+        Assert.False(Hit()); // still under a switched-off ancestor
+        outer.SetActive(true);
+        Assert.True(Hit());
+
+        var shed = world.CreateObject("shed");
+        shed.SetActive(false);
+        crate.SceneObject.SetParent(shed);
+        Assert.False(Hit());
+        crate.SceneObject.SetParent(outer);
+        Assert.True(Hit());
+
+        // Built switched off in a template, then shown.
+        var template = new Template("Bed", o => o.CreateChild("crop").AddComponent<BoxCollider>().SceneObject.SetActive(false));
+        var bed = world.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.False(world.Physics.Raycast(Down(5, 0), 1000, out _));
+        bed.FindChild("crop")!.SetActive(true);
+        Assert.True(world.Physics.Raycast(Down(5, 0), 1000, out _));
+        Assert.Equal(2, world.Physics.Colliders.Count);
+    }
+
+    [Fact]
     public void A_destroyed_object_stays_solid_until_the_frame_ends()
     {
         var world = new World();

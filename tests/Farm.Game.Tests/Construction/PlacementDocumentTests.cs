@@ -136,9 +136,9 @@ public sealed class PlacementDocumentTests(CloudDbFixture db) : IClassFixture<Cl
         else
         {
             Assert.Equal(GridPlacement.SaplingScale, placed.Transform.LocalScale.X);
-            // The sapling and its collider stand on the lawn, not at the placement height.
+            // The sapling and its trunk's tap box stand on the lawn, not at the placement height.
             Assert.Equal(0f, placed.FindChild("Model")!.Transform.Position.Y, 4);
-            Assert.Equal(0f, placed.GetComponent<Farm.Engine.Physics.BoxCollider>()!.Bounds.Min.Y, 4);
+            Assert.Equal(0f, placed.GetComponentsInChildren<Farm.Engine.Physics.BoxCollider>().Min(b => b.Bounds.Min.Y), 4);
             Assert.Equal("0", record.RootElement.GetProperty("currentState").GetString());
             Assert.Equal("4", record.RootElement.GetProperty("treeTypeIndex").GetString());
             Assert.Equal(Now, record.RootElement.GetProperty("plantedAt").GetString());

@@ -40,6 +40,23 @@ internal sealed class FarmLaunch : IDisposable
         Ui = new UiTestDriver(World) { FrameSeconds = FrameSeconds };
     }
 
+    /// <summary>
+    /// A launch at a moment both the device and the world-time endpoint agree on, on open land (the first
+    /// forest, whose cells are random, taken as planted and felled), run until loaded. With a farm name the
+    /// farm is an old one: named, with its storage, and no first-time panel.
+    /// </summary>
+    public static FarmLaunch OnOpenLand(CloudDbFixture db, string player, DateTime now, string? farmName = null)
+    {
+        db.ServerTime = now;
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
+        if (farmName is not null)
+        {
+            db.Documents.Put(player, "resources/storage_limit", "30");
+            db.Documents.Put(player, "resources/farmName", "\"" + farmName + "\"");
+        }
+        return new FarmLaunch(player, now, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+    }
+
     public GameWorld Game { get; }
 
     public World World => Game.World;
@@ -111,6 +128,22 @@ internal sealed class FarmLaunch : IDisposable
         Game.Step(FrameSeconds);
         World.Input.SetMouse(at, leftHeld: false);
         Game.Step(FrameSeconds);
+    }
+
+    /// <summary>The finger on a point of the world for one frame: held there (a press, or a drag's move), or lifted there.</summary>
+    public void Pointer(Vector3 world, bool held)
+    {
+        World.Input.SetMouse(ScreenOf(world), leftHeld: held);
+        Game.Step(FrameSeconds);
+    }
+
+    /// <summary>Opens the shop with the HUD's button and taps the card of the kind: the placement tool then waits for the first tap.</summary>
+    public void ChooseInShop(string cropID)
+    {
+        if (!Ui.Click(HudBuilder.ShopButtonName))
+            throw new InvalidOperationException("The shop button took no click.");
+        if (!Ui.Click(BuildMenuGenerator.CardNamePrefix + cropID))
+            throw new InvalidOperationException($"The card of {cropID} took no click.");
     }
 
     /// <summary>Places a bed with the placement tool at a ground point: the first tap, then the preview held there and let go.</summary>

@@ -105,30 +105,44 @@ public sealed class PlaceableTemplateTests : IDisposable
         Assert.Equal(7, looks.Count);
     }
 
-    /// <summary>On the obstacle layer, everything drawn within the kind's cells, and the collider on the root covering them.</summary>
+    /// <summary>
+    /// On the obstacle layer, everything drawn and every tap box within the kind's cells (a windmill's turning
+    /// sails apart), every tap box speaking for the root, and every cell held for the placement probes by a
+    /// box that is shown.
+    /// </summary>
     private void AssertFootprint(Farm.Engine.Scene.SceneObject root, int kind)
     {
         var (width, depth) = BuildingFootprint.Of(kind);
         var obstacles = _world.Layers.NameToLayer(SceneLayers.ObstaclesName);
         Assert.All(root.SelfAndDescendants(), o => Assert.Equal(obstacles, o.Layer));
-        var collider = root.GetComponent<BoxCollider>()!;
-        Assert.Equal(width, collider.Size.X, 0.05f);
-        Assert.Equal(depth, collider.Size.Z, 0.05f);
-        // The collider stands on the ground below the root, which sits at the placement height.
-        Assert.Equal(-GridPlacement.ObjectHeight, collider.Center.Y - collider.Size.Y / 2, 3);
-        Assert.True(collider.Center.Y + collider.Size.Y / 2 > -GridPlacement.ProbeRadius, "the collider reaches into the probes' spheres");
         var half = new Vector3(width, 0, depth) / 2 + new Vector3(0.05f);
         // A windmill's sails sweep over the neighbouring cells, as a windmill's do.
         var sails = root.GetComponent<WindmillBuilding>() is not null ? root.FindChild(ProductionTemplates.BladesName) : null;
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (sails is not null && renderer.SceneObject.IsChildOf(sails))
-                continue;
-            var local = renderer.Mesh!.LocalBounds.Transform(renderer.Transform.LocalToWorld * root.Transform.WorldToLocal);
+        bool Turning(Farm.Engine.Scene.SceneObject o) => sails is not null && (o == sails || o.IsChildOf(sails));
+        void AssertWithin(Bounds local, string what) =>
             Assert.True(MathF.Abs(local.Min.X) <= half.X && MathF.Abs(local.Max.X) <= half.X
                 && MathF.Abs(local.Min.Z) <= half.Z && MathF.Abs(local.Max.Z) <= half.Z,
-                $"{renderer.Name} of {root.Name} reaches out of its {width} × {depth} cells: {local}");
+                $"{what} of {root.Name} reaches out of its {width} × {depth} cells: {local}");
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (!Turning(renderer.SceneObject))
+                AssertWithin(renderer.Mesh!.LocalBounds.Transform(renderer.Transform.LocalToWorld * root.Transform.WorldToLocal), renderer.Name);
+
+        var boxes = root.GetComponentsInChildren<BoxCollider>(includeInactive: true);
+        Assert.NotEmpty(boxes);
+        foreach (var box in boxes)
+        {
+            Assert.Same(root, box.PointerReceiver);
+            if (!Turning(box.SceneObject))
+                AssertWithin(box.Bounds, "a tap box on " + box.SceneObject.Name);
         }
+        // The prototype's root stands at the origin, so its cells' probes sit at height 0 here.
+        for (var i = 0; i < width; i++)
+            for (var j = 0; j < depth; j++)
+            {
+                var probe = new Vector3((width - 1) / 2f - i, 0, (depth - 1) / 2f - j);
+                Assert.True(boxes.Any(b => b.SceneObject.ActiveInHierarchy && b.WorldBox.OverlapsSphere(probe, GridPlacement.ProbeRadius)),
+                    $"no shown box of {root.Name} holds its cell at {probe}");
+            }
     }
 
     public void Dispose() => _world.Dispose();

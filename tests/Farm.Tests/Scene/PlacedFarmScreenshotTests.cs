@@ -62,7 +62,8 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
         foreach (var obj in placed)
         {
             // Where the camera sees the object's collider: its model must change a good part of that patch of lawn.
-            var (box, changed) = Changed(empty, farm, ScreenRect(camera, obj.GetComponent<Farm.Engine.Physics.BoxCollider>()!.Bounds));
+            var bounds = obj.GetComponentsInChildren<Farm.Engine.Physics.BoxCollider>().Select(b => b.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+            var (box, changed) = Changed(empty, farm, ScreenRect(camera, bounds));
             Assert.True(changed > 0.25f, $"{obj.Name} hardly shows in {box}: {changed:P0} of it changed");
         }
     }

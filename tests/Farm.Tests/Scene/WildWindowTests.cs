@@ -46,7 +46,10 @@ public sealed class WildWindowTests : SceneWindowTest
 
         var camera = world.Rendering.MainCamera!;
         var target = trees.OrderBy(t => t.Transform.Position.Length()).First();
-        var at = Screen(camera, target.Transform.Position + new Vector3(0, 0.1f, 0));
+        // On what is drawn of the tree, however far it has grown: taps land on the trunk and crown only.
+        var drawn = target.SceneObject.GetComponentsInChildren<Farm.Engine.Rendering.MeshRenderer>()
+            .Select(r => r.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+        var at = Screen(camera, drawn.Center);
         Click(world, at);
         Click(world, at);
         var tapped = Assert.IsType<TreeGrowth>(TreeGrowth.currentlySelectedTree);
@@ -73,11 +76,17 @@ public sealed class WildWindowTests : SceneWindowTest
         Assert.True(changed > before.Count / 4, $"the felled tree's crown still shows: {changed} of {before.Count} pixels changed");
     }
 
+    /// <summary>The middle of where the tree is drawn on screen, however far it has grown.</summary>
     private static Rect CrownBox(Farm.Engine.Rendering.Camera camera, TreeGrowth tree)
     {
-        var low = Screen(camera, tree.Transform.Position + new Vector3(0, 1.0f, 0));
-        var high = Screen(camera, tree.Transform.Position + new Vector3(0, 2.0f, 0));
-        return new Rect(low.X - 12, Math.Min(low.Y, high.Y), 24, Math.Max(12, Math.Abs(high.Y - low.Y)));
+        var drawn = tree.SceneObject.GetComponentsInChildren<Farm.Engine.Rendering.MeshRenderer>()
+            .Select(r => r.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+        var corners = Enumerable.Range(0, 8).Select(i => Screen(camera, new Vector3(
+            (i & 1) == 0 ? drawn.Min.X : drawn.Max.X, (i & 2) == 0 ? drawn.Min.Y : drawn.Max.Y, (i & 4) == 0 ? drawn.Min.Z : drawn.Max.Z))).ToList();
+        var (x0, x1) = (corners.Min(c => c.X), corners.Max(c => c.X));
+        var (y0, y1) = (corners.Min(c => c.Y), corners.Max(c => c.Y));
+        // The middle half each way: the tree's own pixels, not the lawn around its outline.
+        return new Rect(x0 + (x1 - x0) / 4, y0 + (y1 - y0) / 4, Math.Max(4, (x1 - x0) / 2), Math.Max(4, (y1 - y0) / 2));
     }
 
     private static void Run(World world, int frames)

@@ -6,8 +6,8 @@ using static Farm.Game.Scene.Templates.PlaceablePalette;
 namespace Farm.Game.Scene.Templates;
 
 /// <summary>
-/// The crop bed, "PlotPrefab": a raised wooden frame of dark soil with furrows, one cell, its collider on the
-/// root. <see cref="CropBed.Furnish"/> adds the bed's component and its crop models.
+/// The crop bed, "PlotPrefab": a raised wooden frame of dark soil with furrows, one cell, the frame's tap box on
+/// the root. <see cref="CropBed.Furnish"/> adds the bed's component and its crop models.
 /// </summary>
 public static class BedTemplate
 {
@@ -16,7 +16,6 @@ public static class BedTemplate
     public static void Build(SceneObject bed)
     {
         var model = Shapes.Model(bed);
-        Shapes.Collider(bed, GridObjectType.CropBed, 0.3f);
         var top = CropModels.SoilTop;
         Shapes.Block(model, 0, 0, 0, new Vector3(0.86f, top, 0.86f), BedSoil);
         for (var i = -1; i <= 1; i++)
@@ -27,6 +26,8 @@ public static class BedTemplate
         Shapes.Block(model, 0, 0, 0.46f, new Vector3(0.98f, rim, board), Plank);
         Shapes.Block(model, -0.46f, 0, 0, new Vector3(board, rim, 0.84f), PlankDark);
         Shapes.Block(model, 0.46f, 0, 0, new Vector3(board, rim, 0.84f), PlankDark);
+        // The frame's box, on the root; the crop models bring their own.
+        Shapes.TapBox(bed, bed, GridObjectType.CropBed, model);
         CropBed.Furnish(bed);
     }
 }

@@ -12,6 +12,9 @@ public static partial class CropModels
     /// <summary>Height of the star that marks a ripe bed.</summary>
     private const float StarHeight = 1.05f;
 
+    /// <summary>Name of the star's group in a ripe model.</summary>
+    public const string StarName = "RipeStar";
+
     private static void BuildRipe(SceneObject ripe, string key)
     {
         switch (key)
@@ -183,7 +186,7 @@ public static partial class CropModels
     /// <summary>The ripe marker: a small golden star turned to face every side.</summary>
     private static void Star(SceneObject ripe)
     {
-        var star = ModelKit.Group(ripe, "RipeStar");
+        var star = ModelKit.Group(ripe, StarName);
         star.Transform.LocalPosition = new Vector3(0f, StarHeight, 0f);
         Box(star, Vector3.Zero, new Vector3(0.26f, 0.26f, 0.26f), P.Sparkle, 45f, 0, 45f);
         Box(star, Vector3.Zero, new Vector3(0.18f, 0.18f, 0.18f), P.Grain, 0, 45f, 0);

@@ -12,7 +12,8 @@ namespace Farm.Game.Scene.Templates;
 /// The crop models of a bed, composed of primitive parts: for each seed a sprout (a few young plants, raised
 /// by the bed from a tenth of its height as the crop grows) and a ripe crop, each recognisable by shape and
 /// colour, tall and bright enough to be told apart from a growing bed across the farm. Both models stand on
-/// the soil top, so scaling the sprout in height makes it rise out of the soil.
+/// the soil top, so scaling the sprout in height makes it rise out of the soil. Each model carries the bed's
+/// tap boxes for what it draws.
 /// </summary>
 public static partial class CropModels
 {
@@ -45,6 +46,12 @@ public static partial class CropModels
             sprout.Transform.LocalPosition = ripe.Transform.LocalPosition = new Vector3(0, SoilTop - GridPlacement.ObjectHeight, 0);
             BuildSprout(sprout, key);
             BuildRipe(ripe, key);
+            // Tap boxes shown with their model: the sprout's grows with it; the ripe crop and its star have
+            // one each, so a tap on the star or on a crop's top takes this bed, not the one behind.
+            var star = ripe.FindChild(StarName)!;
+            Shapes.TapBox(bed, sprout, GridObjectType.CropBed, [.. sprout.Children]);
+            Shapes.TapBox(bed, ripe, GridObjectType.CropBed, [.. ripe.Children.Where(c => c != star)]);
+            Shapes.TapBox(bed, ripe, GridObjectType.CropBed, star);
             sprout.SetActive(false);
             ripe.SetActive(false);
             entries.Add(new CropVisualData

@@ -10,11 +10,14 @@ namespace Farm.Game.Scene.Templates;
 /// <summary>
 /// The fruit plot (1 × 1): a round bed of dark soil in a ring of stones. For each fruit tree of the catalogue
 /// it holds, hidden, a trunk with its crown (grown from its base, so it rises out of the soil) and a group of
-/// fruit, listed on the plot's <see cref="FruitTreeGrowth"/>.
+/// fruit, listed on the plot's <see cref="FruitTreeGrowth"/>. The trunk and the crown carry their own tap
+/// boxes, so a tap on a grown tree's crown takes the plot.
 /// </summary>
 public static class FruitPlotTemplate
 {
     private const float SoilTop = 0.1f;
+
+    private const GridObjectType Kind = GridObjectType.FruitPlot;
 
     /// <summary>How each fruit tree looks: crown colour and shape, fruit colour and size.</summary>
     private static readonly Dictionary<string, (Color Crown, Vector3 CrownSize, Color Fruit, Vector3 FruitSize)> Looks = new(StringComparer.Ordinal)
@@ -34,7 +37,6 @@ public static class FruitPlotTemplate
     public static void Build(SceneObject root, IEnumerable<string> treeIds)
     {
         var m = Shapes.Model(root);
-        Shapes.Collider(root, GridObjectType.FruitPlot, 0.3f);
         var growth = root.AddComponent<FruitTreeGrowth>();
         Shapes.Column(m, 0, 0, 0, 0.9f, SoilTop, BedSoil);
         for (var i = 0; i < 10; i++)
@@ -43,6 +45,8 @@ public static class FruitPlotTemplate
             Shapes.Ball(m, new Vector3(MathF.Cos(angle) * 0.45f, 0.05f, MathF.Sin(angle) * 0.45f), new Vector3(0.17f, 0.12f, 0.15f),
                 i % 2 == 0 ? Stone : StoneDark);
         }
+        // The soil's box on the root; each tree brings a trunk box and a crown box, shown and grown with it.
+        Shapes.TapBox(root, root, Kind, m);
         foreach (var treeId in treeIds)
             growth.fruitTreeVisuals.Add(TreeModels(root, ResourceKeys.Normalize(treeId)));
     }
@@ -55,9 +59,11 @@ public static class FruitPlotTemplate
 
         var trunk = ModelKit.Group(root, "Trunk_" + treeId);
         trunk.Transform.LocalPosition = new Vector3(0, ground, 0);
-        Shapes.Column(trunk, 0, 0, 0, 0.14f, 0.85f, Bark);
-        Shapes.Rod(trunk, new Vector3(0.1f, 0.75f, 0), new Vector3(0.07f, 0.35f, 0.07f), Bark, z: -35);
-        Shapes.Ball(trunk, new Vector3(0, 0.75f + look.CrownSize.Y * 0.45f, 0), look.CrownSize, look.Crown);
+        var stem = Shapes.Column(trunk, 0, 0, 0, 0.14f, 0.85f, Bark);
+        var branch = Shapes.Rod(trunk, new Vector3(0.1f, 0.75f, 0), new Vector3(0.07f, 0.35f, 0.07f), Bark, z: -35);
+        var crown = Shapes.Ball(trunk, new Vector3(0, 0.75f + look.CrownSize.Y * 0.45f, 0), look.CrownSize, look.Crown);
+        Shapes.TapBox(root, trunk, Kind, stem, branch);
+        Shapes.TapBox(root, trunk, Kind, crown);
 
         var fruits = ModelKit.Group(root, "Fruits_" + treeId);
         fruits.Transform.LocalPosition = new Vector3(0, ground, 0);
