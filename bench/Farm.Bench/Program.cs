@@ -15,6 +15,8 @@ internal static class Program
         }
         if (args.Length > 0 && args[0] == "render")
             return RenderBench.Run(args);
+        if (args.Length > 0 && args[0] == "render-one")
+            return RenderBench.RunOne(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

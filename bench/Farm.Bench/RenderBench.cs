@@ -1,16 +1,23 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
 using Farm.Engine;
 using Farm.Engine.Raylib;
+using Farm.Engine.Raylib.Rendering;
 
 namespace Farm.Bench;
 
 /// <summary>
-/// Frames per second of the desktop window at 1280×720 over <see cref="RenderScene"/>, with and without 4×
-/// MSAA, uncapped; and the CPU time of our drawing code per frame (collecting and issuing the draws,
-/// before the frame is handed to the driver), the world's step, and managed bytes allocated per frame.
+/// Frames per second of the desktop window at 1280×720 for each render setting (scale and MSAA), uncapped,
+/// and the automatic mode's settled choice under the game's 60 FPS cap, over three scenes: the synthetic
+/// <see cref="RenderScene"/>, a new farm's forest and a farm with every building (<see cref="RenderFarm"/>).
+/// Each run is a process of its own, so its window has exactly the samples it reports (GL_SAMPLES is
+/// read back and printed). Settings are interleaved and repeated for <c>--rounds</c>; a line gives the
+/// median. Also the CPU time of our drawing code per frame, the world's step and managed bytes per frame.
 /// A plain measured loop: a window does not fit BenchmarkDotNet's model. Run under a display:
-/// <c>xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Farm.Bench -- render [FRAMES] [PNG]</c>;
-/// with PNG, the last MSAA frame is saved there to look at.
+/// <c>xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Farm.Bench -- render
+/// [--frames N] [--rounds R] [--scene bench|forest|buildings] [--png DIR]</c>; with DIR each run's last
+/// frame is saved there to look at.
 /// </summary>
 internal static class RenderBench
 {
@@ -18,6 +25,21 @@ internal static class RenderBench
     private const int Height = 720;
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 600;
+    private const double SettledSeconds = 8;
+    private const double MaxSettleSeconds = 60;
+
+    private static readonly string[] Scenes = ["bench", "forest", "buildings"];
+
+    /// <summary>Scale and MSAA as the executable takes them; "auto" for the automatic mode.</summary>
+    private static readonly (string Scale, string Msaa)[] Settings =
+    [
+        ("1", "on"), ("1", "off"), ("0.875", "off"), ("0.75", "on"), ("0.75", "off"), ("0.5", "off"), ("auto", "auto"),
+    ];
+
+    private sealed record Result(
+        string Scene, string Scale, string Msaa, string Renderer, int Renderers, int SceneWidth, int SceneHeight,
+        int SceneSamples, int WindowSamples, double Fps, double DrawMs, double StepMs, int Meshes, long BytesPerFrame,
+        int Gcs, string? Settled, double SettleSeconds, int Changes, double LateShare);
 
     public static int Run(string[] args)
     {
@@ -26,52 +48,166 @@ internal static class RenderBench
             Console.Error.WriteLine($"render benchmark: {DisplayCheck.NoDisplayMessage}");
             return 2;
         }
-        var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : MeasuredFrames;
-        Console.WriteLine($"Render benchmark: {RenderScene.Objects} composed objects and {RenderScene.Labels} labels at {Width}x{Height}, {frames} frames, {Environment.ProcessorCount} cores, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}");
-        var png = args.Length > 2 ? Path.GetFullPath(args[2]) : null;
-        foreach (var msaa in new[] { true, false })
-            Measure(msaa, frames, msaa ? png : null);
+        var frames = IntOption(args, "--frames", MeasuredFrames);
+        var rounds = IntOption(args, "--rounds", 1);
+        var scenes = Option(args, "--scene") is { } only ? [only] : Scenes;
+        var png = Option(args, "--png") is { } dir ? Path.GetFullPath(dir) : null;
+        if (png is not null)
+            Directory.CreateDirectory(png);
+        Console.WriteLine($"Render benchmark at {Width}x{Height}, {frames} frames a run, {rounds} round(s), each run a process of its own; " +
+            $"{Environment.ProcessorCount} cores, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}, load {Load()}");
+        var results = new List<Result>();
+        for (var round = 0; round < rounds; round++)
+            foreach (var setting in Settings)
+                foreach (var scene in scenes)
+                {
+                    var shot = png is null ? null : Path.Combine(png, $"{scene}-{setting.Scale}-{setting.Msaa}.png");
+                    if (RunChild(scene, setting.Scale, setting.Msaa, frames, shot) is { } result)
+                        results.Add(result);
+                }
+        foreach (var scene in scenes)
+            Print(scene, results.Where(r => r.Scene == scene).ToList());
+        Console.WriteLine($"Load at the end: {Load()}");
         return 0;
     }
 
-    private static void Measure(bool msaa, int frames, string? png)
+    private static void Print(string scene, List<Result> results)
     {
-        using var world = RenderScene.Build(Width, Height);
+        if (results.Count == 0)
+            return;
+        var first = results[0];
+        Console.WriteLine();
+        Console.WriteLine($"{SceneTitle(scene)}: {first.Renderers} renderers; {first.Renderer}");
+        foreach (var (scale, msaa) in Settings)
+        {
+            var runs = results.Where(r => r.Scale == scale && r.Msaa == msaa).ToList();
+            if (runs.Count == 0)
+                continue;
+            var median = runs.OrderBy(r => r.Fps).ElementAt(runs.Count / 2);
+            var spread = runs.Count > 1 ? $" (runs {string.Join(", ", runs.Select(r => r.Fps.ToString("F1", CultureInfo.InvariantCulture)))})" : "";
+            var picture = $"scene {median.SceneWidth}x{median.SceneHeight}, GL_SAMPLES {median.SceneSamples} (window {median.WindowSamples})";
+            if (median.Settled is null)
+                Console.WriteLine(
+                    $"  scale {scale,-5} MSAA {msaa,-3}: {median.Fps,6:F1} FPS uncapped{spread}; {picture}; " +
+                    $"drawing code {median.DrawMs:F2} ms, step {median.StepMs:F2} ms a frame, {median.Meshes} meshes, " +
+                    $"{median.BytesPerFrame} B allocated a frame, {median.Gcs} gen-0 GCs");
+            else
+                Console.WriteLine(
+                    $"  automatic      : {median.Fps,6:F1} FPS capped at 60{spread}, settled on {median.Settled} after {median.SettleSeconds:F0} s; " +
+                    $"{median.Changes} changes while measured, {median.LateShare:P1} of frames over 1/60 s + 1 ms; {picture}; " +
+                    $"settled on: {string.Join(", ", runs.Select(r => r.Settled))}");
+        }
+    }
+
+    private static string SceneTitle(string scene) => scene switch
+    {
+        "bench" => $"Benchmark scene ({RenderScene.Objects} composed objects, {RenderScene.Labels} labels)",
+        "forest" => "A new farm's forest",
+        _ => "A farm with every building",
+    };
+
+    private static Result? RunChild(string scene, string scale, string msaa, int frames, string? png)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Started as "dotnet Farm.Bench.dll", the child needs the assembly named too.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            start.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        foreach (var a in new[] { "render-one", scene, scale, msaa, frames.ToString(CultureInfo.InvariantCulture), png ?? "" })
+            start.ArgumentList.Add(a);
+        Console.Error.WriteLine($"  running {scene}, scale {scale}, MSAA {msaa}...");
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
+        if (process.ExitCode == 0 && line is not null)
+            return JsonSerializer.Deserialize<Result>(line["RESULT ".Length..]);
+        Console.WriteLine($"  {scene}, scale {scale}, MSAA {msaa}: failed (exit {process.ExitCode}) {errors.Result.Trim()}");
+        return null;
+    }
+
+    /// <summary>One measured run in this process: <c>render-one SCENE SCALE MSAA FRAMES [PNG]</c>; prints a RESULT line.</summary>
+    public static int RunOne(string[] args)
+    {
+        var (scene, scale, msaa) = (args[1], args[2], args[3]);
+        var frames = int.Parse(args[4], CultureInfo.InvariantCulture);
+        var png = args.Length > 5 && args[5].Length > 0 ? args[5] : null;
+        var automatic = scale == "auto" && msaa == "auto";
+        RenderFarm? farm = scene == "bench" ? null : new RenderFarm(scene == "buildings", Width, Height);
+        var world = farm?.World ?? RenderScene.Build(Width, Height);
         using var window = new DesktopWindow(new WindowOptions
         {
             Width = Width,
             Height = Height,
-            Msaa = msaa,
-            TargetFps = 0,
+            RenderScale = scale == "auto" ? null : float.Parse(scale, CultureInfo.InvariantCulture),
+            Msaa = msaa switch { "on" => true, "off" => false, _ => null },
+            // The automatic mode is measured as the game runs it, capped; a fixed setting flat out.
+            TargetFps = automatic ? 60 : 0,
             Audio = false,
             Title = "Farm render benchmark",
         });
-        for (var i = 0; i < WarmUpFrames; i++)
-            Frame(world, window, out _, out _);
+        var settle = automatic ? Settle(world, window) : WarmUp(world, window);
 
         var drawTicks = 0L;
         var stepTicks = 0L;
+        var late = 0;
+        var changes = 0;
+        var settled = window.Quality;
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
+        var last = wall.Elapsed;
         for (var i = 0; i < frames; i++)
         {
             Frame(world, window, out var step, out var draw);
             stepTicks += step;
             drawTicks += draw;
+            var now = wall.Elapsed;
+            if ((now - last).TotalSeconds > 1.0 / 60 + 0.001)
+                late++;
+            last = now;
+            if (window.Quality != settled)
+            {
+                changes++;
+                settled = window.Quality;
+            }
         }
         wall.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var perFrameMs = wall.Elapsed.TotalMilliseconds / frames;
-        Console.WriteLine(
-            $"  MSAA {(msaa ? "4x" : "off"),-3}: {1000 / perFrameMs,6:F1} FPS ({perFrameMs:F2} ms/frame); " +
-            $"drawing code {Ms(drawTicks, frames):F2} ms/frame (CPU), step {Ms(stepTicks, frames):F2} ms/frame, " +
-            $"{window.DrawnMeshes} meshes, {bytes / frames} B allocated/frame, {GC.CollectionCount(0) - gcBefore} gen-0 GCs");
+        var result = new Result(scene, scale, msaa, window.Renderer, world.Rendering.Renderers.Count(r => r.IsVisible),
+            window.SceneSize.Width, window.SceneSize.Height, window.SceneSamples, window.WindowSamples,
+            frames / wall.Elapsed.TotalSeconds, Ms(drawTicks, frames), Ms(stepTicks, frames), window.DrawnMeshes, bytes / frames,
+            GC.CollectionCount(0) - gcBefore, automatic ? window.Quality.ToString() : null, settle, changes, late / (double)frames);
         if (png is not null)
-        {
             window.Draw(world, png);
-            Console.WriteLine($"  last frame saved to {png}");
+        Console.WriteLine("RESULT " + JsonSerializer.Serialize(result));
+        if (farm is null)
+            world.Dispose();
+        else
+            farm.Dispose();
+        return 0;
+    }
+
+    private static double WarmUp(World world, DesktopWindow window)
+    {
+        for (var i = 0; i < WarmUpFrames; i++)
+            Frame(world, window, out _, out _);
+        return 0;
+    }
+
+    /// <summary>Runs until the automatic mode has kept its choice for a while; the seconds that took.</summary>
+    private static double Settle(World world, DesktopWindow window)
+    {
+        var clock = Stopwatch.StartNew();
+        var since = TimeSpan.Zero;
+        var quality = window.Quality;
+        while (clock.Elapsed - since < TimeSpan.FromSeconds(SettledSeconds) && clock.Elapsed < TimeSpan.FromSeconds(MaxSettleSeconds))
+        {
+            Frame(world, window, out _, out _);
+            if (window.Quality != quality)
+                (quality, since) = (window.Quality, clock.Elapsed);
         }
+        return since.TotalSeconds;
     }
 
     private static void Frame(World world, DesktopWindow window, out long stepTicks, out long drawTicks)
@@ -85,4 +221,16 @@ internal static class RenderBench
     }
 
     private static double Ms(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static int IntOption(string[] args, string name, int fallback) =>
+        Option(args, name) is { } v && int.TryParse(v, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
+
+    private static string Load() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

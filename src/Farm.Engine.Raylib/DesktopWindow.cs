@@ -23,11 +23,21 @@ public sealed class DesktopWindow : IDisposable
     private readonly FontTextMeasurer _measurer = null!;
     private readonly RaylibInput _input;
     private readonly RaylibAudioOutput? _audio;
+    private readonly SceneTarget _target = null!;
+    private readonly double _frameBudget;
+    private QualityGovernor _governor = null!;
+    private long _frameStart;
+    private long _nextFrame;
+    private long _lastShowing;
+    private RenderQuality? _loggedQuality;
+    private bool _refusalLogged;
     private bool _disposed;
 
     public DesktopWindow(WindowOptions options)
     {
         _options = options;
+        if (options.RenderScale is { } scale && scale is < RenderQuality.MinScale or > RenderQuality.MaxScale)
+            throw new ArgumentOutOfRangeException(nameof(options), $"The render scale {scale} is outside {RenderQuality.MinScale} to {RenderQuality.MaxScale}.");
         _input = new RaylibInput(options.MouseCamera);
         // Held until the window is up (see DisplayCheck.Connect); the window call crashes where no display answers.
         var display = DisplayCheck.Connect(null, out var noDisplay);
@@ -35,14 +45,9 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException(noDisplay);
         // Raylib's own warnings (glyph sizes, a missing sound card) are noise to a player; errors still show.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // Single-sampled: MSAA belongs to the scene's own target (see SceneTarget), so it can go off while the game runs.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
-        if (!Rl.IsWindowReady() && options.Msaa)
-        {
-            // A driver without multisampling refuses the window; it opens without.
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-        }
         display?.Dispose();
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
@@ -51,7 +56,9 @@ public sealed class DesktopWindow : IDisposable
         // Borderless over the whole monitor: unlike exclusive full screen it leaves the monitor's mode alone.
         if (options.Fullscreen)
             Rl.ToggleBorderlessWindowed();
-        Rl.SetTargetFPS(options.TargetFps);
+        // Frames are paced here rather than by raylib, so the time each frame's work took is known apart from its wait.
+        Rl.SetTargetFPS(0);
+        _frameBudget = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
         _input.Attach();
         if (options.Audio)
         {
@@ -67,6 +74,12 @@ public sealed class DesktopWindow : IDisposable
             _sprites = new SpriteTextures();
             _painter = new RaylibUiPainter(_fonts, _sprites);
             _measurer = new FontTextMeasurer(_fonts);
+            Gl.Load();
+            Renderer = Gl.GetString(Gl.Renderer);
+            SoftwareRenderer = RenderQuality.IsSoftwareRenderer(Renderer);
+            WindowSamples = Gl.GetInteger(Gl.Samples);
+            _target = new SceneTarget(WindowSamples);
+            _governor = new QualityGovernor(RenderQuality.Ladder(options.RenderScale, options.Msaa, SoftwareRenderer), 1.0 / 60);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -74,7 +87,29 @@ public sealed class DesktopWindow : IDisposable
             Dispose();
             throw new InvalidOperationException($"The game's window could not be set up: {e.Message}", e);
         }
+        _frameStart = _nextFrame = System.Diagnostics.Stopwatch.GetTimestamp();
     }
+
+    /// <summary>The GL driver's name for its renderer, e.g. "llvmpipe (LLVM 15.0.6, 256 bits)".</summary>
+    public string Renderer { get; } = "";
+
+    /// <summary>True where the renderer rasterises on the CPU, so the automatic mode may trade quality for frames.</summary>
+    public bool SoftwareRenderer { get; }
+
+    /// <summary>How the 3D scene is drawn now: fixed by the options, or the automatic mode's current choice.</summary>
+    public RenderQuality Quality => _governor.Current;
+
+    /// <summary>Samples per pixel of the window itself, as GL reports it (0 for none).</summary>
+    public int WindowSamples { get; }
+
+    /// <summary>Samples per pixel of what the last frame's 3D scene was drawn into, as GL reports it (0 for none).</summary>
+    public int SceneSamples => _target.Samples;
+
+    /// <summary>The pixel size of the last frame's 3D scene before it was scaled to the window.</summary>
+    public (int Width, int Height) SceneSize => _target.Size;
+
+    /// <summary>Fixes the quality from now on, ending the automatic mode.</summary>
+    internal void FixQuality(RenderQuality quality) => _governor = new QualityGovernor([quality], 1.0 / 60);
 
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => Rl.WindowShouldClose();
@@ -109,6 +144,7 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void BeginFrame(World world, float frameSeconds)
     {
+        LogQuality(world);
         // The game's own full-screen request at launch is a phone's immersive mode; on the desktop the
         // player chooses (--fullscreen), so the window keeps the size it was given.
         var (width, height) = (Width, Height);
@@ -126,6 +162,20 @@ public sealed class DesktopWindow : IDisposable
         _input.Report(world, height, world.Ui.FocusedField is not null, frameSeconds);
     }
 
+    private void LogQuality(World world)
+    {
+        if (_loggedQuality is not { } before)
+            world.Log.Info($"[Window] {Renderer}: {Quality}{(_governor.Adaptive ? ", adjusted to the frame rate" : "")}");
+        else if (before != Quality)
+            world.Log.Info($"[Window] Frames ran {(Quality.Scale < before.Scale || (before.Msaa && !Quality.Msaa) ? "long" : "short")}: now {Quality}");
+        _loggedQuality = Quality;
+        if (_target.Refused && !_refusalLogged)
+        {
+            world.Log.Warning("[Window] The GPU driver refused a framebuffer: the 3D scene is drawn at full size without MSAA.");
+            _refusalLogged = true;
+        }
+    }
+
     /// <summary>Draws the world as it stands (after its step) and shows the frame, saving it first when asked.</summary>
     public void Draw(World world, string? screenshotPath = null) => Draw(world, screenshotPath, out _);
 
@@ -134,14 +184,46 @@ public sealed class DesktopWindow : IDisposable
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
+        var (width, height) = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        _target.Begin(width, height, Quality);
         WorldDrawing.DrawScene(world, this);
+        _target.End(width, height);
         WorldDrawing.DrawInterface(world, this);
         // Raylib batches 2D drawing until the frame ends; sending it here counts it as ours.
         Rlgl.DrawRenderBatchActive();
         drawingTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         if (screenshotPath is not null)
             Screenshot.Save(screenshotPath);
+        PaceAndShow();
+    }
+
+    /// <summary>
+    /// Tells the automatic mode what this frame's work took, waits, under a frame cap, for the frame's place
+    /// in a steady schedule, and shows it. The wait comes before showing, as raylib's own pacing puts it
+    /// before reading the input, so what the player does next is read fresh. A frame that ran long starts
+    /// the schedule afresh rather than being made up by a burst.
+    /// </summary>
+    private void PaceAndShow()
+    {
+        var frequency = (double)System.Diagnostics.Stopwatch.Frequency;
+        // A software renderer draws the pixels now rather than while showing the frame, so they count as
+        // this frame's work; showing it costs about what it did last time.
+        if (_governor.Adaptive)
+            Gl.Finish();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _governor.Report((now - _frameStart + _lastShowing) / frequency);
+        if (_frameBudget > 0)
+        {
+            _nextFrame += (long)(_frameBudget * frequency);
+            if (_nextFrame <= now)
+                _nextFrame = now;
+            else
+                Rl.WaitTime((_nextFrame - now) / frequency);
+        }
+        var showing = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _lastShowing = _frameStart - showing;
     }
 
     /// <summary>Meshes drawn in the last frame.</summary>
@@ -152,6 +234,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _target?.Dispose();
         _input.Detach();
         _sprites?.Dispose();
         _fonts?.Dispose();

@@ -13,8 +13,14 @@ public sealed record WindowOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Asks for 4× multisampling; drivers that lack it draw without.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// The 3D scene's size against the window's, 0.5 to 1; null lets the automatic mode choose (the
+    /// interface is drawn at full size either way).
+    /// </summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>4× multisampling of the 3D scene (drivers that lack it draw without); null lets the automatic mode choose.</summary>
+    public bool? Msaa { get; init; }
 
     /// <summary>The frame-rate cap; 0 for none (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;

@@ -167,6 +167,8 @@ internal static class GameSession
                 Height = settings.Height,
                 Fullscreen = settings.Fullscreen,
                 SafeAreaInsets = settings.SafeAreaInsets,
+                RenderScale = settings.RenderScale,
+                Msaa = settings.Msaa,
                 MouseCamera = MouseCameraSetup.For(world),
             });
         }

@@ -10,6 +10,8 @@ namespace Farm.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lit per vertex: the light is diffuse only, so on these low-poly meshes it reads as per-pixel light
+    // would, and the software renderer's cost per pixel drops to passing on a colour.
     private const string VertexSource = """
         #version 330 core
         layout(location = 0) in vec3 vertexPosition;
@@ -20,12 +22,17 @@ internal sealed class LitShader : IDisposable
         layout(location = 14) in vec3 instanceNormal2;
         layout(location = 15) in vec4 instanceColor;
         uniform mat4 viewProjection;
-        out vec3 worldNormal;
-        out vec4 baseColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        out vec4 litColor;
         void main()
         {
-            worldNormal = mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal;
-            baseColor = instanceColor;
+            vec3 n = normalize(mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal);
+            float direct = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            litColor = vec4(instanceColor.rgb * (ambient + lightColor * direct), instanceColor.a);
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             gl_Position = world * viewProjection;
         }
@@ -33,19 +40,11 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330 core
-        in vec3 worldNormal;
-        in vec4 baseColor;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
+        in vec4 litColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(worldNormal);
-            float direct = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            finalColor = vec4(baseColor.rgb * (ambient + lightColor * direct), baseColor.a);
+            finalColor = litColor;
         }
         """;
 

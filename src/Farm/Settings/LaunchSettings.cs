@@ -40,6 +40,12 @@ internal sealed record LaunchSettings
     /// <summary>Insets of the safe area from the window's edges, in pixels (left, top, right, bottom).</summary>
     public (int Left, int Top, int Right, int Bottom) SafeAreaInsets { get; init; }
 
+    /// <summary>The 3D scene's size against the window's (0.5 to 1); null for the automatic mode.</summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>4× multisampling of the 3D scene; null for the automatic mode.</summary>
+    public bool? Msaa { get; init; }
+
     /// <summary>The terminal shows every log line, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Farm.Engine.Device;
+using Farm.Engine.Raylib.Rendering;
 
 namespace Farm.Settings;
 
@@ -28,6 +29,9 @@ internal static partial class LaunchSettingsParser
           --size WxH           window size in pixels (default: 1280x720)
           --fullscreen         full screen
           --safe-area L,T,R,B  narrow the safe area by these insets in pixels (to try a phone's notch)
+          --render-scale S     draw the 3D scene at S (0.5 to 1) of the window's size, the interface at full size,
+                               or auto (the default: lowered while frames run long on a software renderer)
+          --msaa on|off|auto   4x multisampling of the 3D scene (default auto: on, off while frames run long)
           --headless           run without a window (needs --frames)
           --frames N           stop after N frames
           --screenshot FILE    save the window as PNG once the farm is drawn (or after --frames N frames), exit
@@ -35,8 +39,8 @@ internal static partial class LaunchSettingsParser
           --help               show this text
 
         Each option can also be set by an environment variable: FARM_DATABASE, FARM_DB_SECRET_FILE, FARM_DATA_DIR, FARM_TIME_URL,
-        FARM_DOWNLOAD_URL, FARM_LANGUAGE, FARM_PLAYER, FARM_SIZE, FARM_FULLSCREEN, FARM_SAFE_AREA, FARM_HEADLESS, FARM_FRAMES,
-        FARM_SCREENSHOT, FARM_VERBOSE (flags take 1/true/yes). The command line wins.
+        FARM_DOWNLOAD_URL, FARM_LANGUAGE, FARM_PLAYER, FARM_SIZE, FARM_FULLSCREEN, FARM_SAFE_AREA, FARM_RENDER_SCALE,
+        FARM_MSAA, FARM_HEADLESS, FARM_FRAMES, FARM_SCREENSHOT, FARM_VERBOSE (flags take 1/true/yes). The command line wins.
         """;
 
     private static readonly (string Option, string Variable, bool IsFlag)[] Known =
@@ -51,6 +55,8 @@ internal static partial class LaunchSettingsParser
         ("--size", "FARM_SIZE", false),
         ("--fullscreen", "FARM_FULLSCREEN", true),
         ("--safe-area", "FARM_SAFE_AREA", false),
+        ("--render-scale", "FARM_RENDER_SCALE", false),
+        ("--msaa", "FARM_MSAA", false),
         ("--headless", "FARM_HEADLESS", true),
         ("--frames", "FARM_FRAMES", false),
         ("--screenshot", "FARM_SCREENSHOT", false),
@@ -112,6 +118,8 @@ internal static partial class LaunchSettingsParser
             Height = height,
             Fullscreen = Flag("--fullscreen"),
             SafeAreaInsets = Value("--safe-area") is { } insets ? ParseInsets(insets) : default,
+            RenderScale = Value("--render-scale") is { } scale ? ParseRenderScale(scale) : null,
+            Msaa = Value("--msaa") is { } msaa ? ParseMsaa(msaa) : null,
             Headless = headless,
             Frames = frames,
             ScreenshotPath = screenshot,
@@ -220,6 +228,26 @@ internal static partial class LaunchSettingsParser
         var v = parts.Select(p => int.Parse(p.Trim(), CultureInfo.InvariantCulture)).ToArray();
         return (v[0], v[1], v[2], v[3]);
     }
+
+    /// <summary>A scale from 0.5 to 1, or auto (null).</summary>
+    private static float? ParseRenderScale(string text)
+    {
+        if (text.Equals("auto", StringComparison.OrdinalIgnoreCase))
+            return null;
+        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var scale)
+            || !(scale >= RenderQuality.MinScale && scale <= RenderQuality.MaxScale))
+            throw new SettingsException($"--render-scale: expected a number from 0.5 to 1 such as 0.75, or auto, got \"{text}\"");
+        return scale;
+    }
+
+    /// <summary>On or off, or auto (null).</summary>
+    private static bool? ParseMsaa(string text) => text.ToLowerInvariant() switch
+    {
+        "on" or "1" or "true" or "yes" => true,
+        "off" or "0" or "false" or "no" => false,
+        "auto" => null,
+        _ => throw new SettingsException($"--msaa: expected on, off or auto, got \"{text}\""),
+    };
 
     private static string CheckScreenshotPath(string path)
     {

@@ -13,3 +13,13 @@ public sealed class WindowFactAttribute : FactAttribute
     // test's window at that moment.
     private static readonly Lazy<string?> Display = new(() => DisplayCheck.Problem());
 }
+
+/// <summary>A theory that needs a real window: skipped, saying why, where no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!DisplayCheck.HasDisplay())
+            Skip = "no display (DISPLAY/WAYLAND_DISPLAY unset): run ./test, which starts Xvfb";
+    }
+}

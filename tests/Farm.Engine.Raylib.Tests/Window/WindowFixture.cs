@@ -13,6 +13,9 @@ public sealed class WindowFixture : IDisposable
         Height = Height,
         Audio = false,
         TargetFps = 0,
+        // Fixed, so what a test sees does not depend on how fast the machine is.
+        RenderScale = 1,
+        Msaa = true,
         Title = "Farm window tests",
     });
 

@@ -112,7 +112,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     {
         var run = _farm.Run(["--help"], NoDisplay);
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--database", "--data-dir", "--time-url", "--language", "--player", "--size", "--fullscreen", "--headless", "--frames", "--screenshot", "--verbose" })
+        foreach (var option in new[] { "--database", "--data-dir", "--time-url", "--language", "--player", "--size", "--fullscreen", "--render-scale", "--msaa", "--headless", "--frames", "--screenshot", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 
@@ -131,14 +131,19 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     /// <summary>Frames after which a named farm's launch is past its loading screen (about 1 s of it at 60 FPS).</summary>
     private const int FramesToTheFarm = 180;
 
-    [WindowFact]
-    public void The_window_shows_the_farm_ground_and_its_interface_in_a_screenshot_that_waits_for_it()
+    [WindowTheory]
+    // The default: the automatic mode, which may change the scene's quality while the farm runs.
+    [InlineData("adjusted to the frame rate")]
+    [InlineData("render scale 0.75, MSAA off", "--render-scale", "0.75", "--msaa", "off")]
+    public void The_window_shows_the_farm_ground_and_its_interface_in_a_screenshot_that_waits_for_it(string qualityLogged, params string[] quality)
     {
         using var database = new NamedFarmServer(_farm.Root);
         // No frame count: the shot is taken once the loading screen has closed.
-        var (run, png) = _farm.Screenshot(null, database.LaunchArguments);
+        var (run, png) = _farm.Screenshot(null, [.. database.LaunchArguments, .. quality]);
         output.WriteLine(run.Errors);
         Assert.Equal(0, run.ExitCode);
+        var log = string.Concat(Directory.GetFiles(Path.Combine(_farm.DataDir, "logs")).Select(File.ReadAllText));
+        Assert.Contains(qualityLogged, log);
         var image = PngImage.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var pixels = image.All().ToList();

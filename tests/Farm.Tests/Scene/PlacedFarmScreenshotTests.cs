@@ -7,6 +7,7 @@ using Farm.Game;
 using Farm.Game.Common;
 using Farm.Game.Construction;
 using Farm.Game.Scene;
+using Farm.Showcase;
 using Farm.Tests.Launch;
 
 namespace Farm.Tests.Scene;
@@ -21,24 +22,6 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
 {
     private const int Width = 1280;
     private const int Height = 720;
-
-    /// <summary>Where each kind goes: the big buildings at the back, the small ones and the trees in front.</summary>
-    private static readonly (int Kind, float X, float Z)[] Layout =
-    [
-        ((int)GridObjectType.House, -5, 6),
-        ((int)GridObjectType.Warehouse, 1, 6),
-        ((int)GridObjectType.CowBarn, 6, 5),
-        ((int)GridObjectType.Garage, -6, 0),
-        ((int)GridObjectType.ChickenCoop, 3, 0),
-        ((int)GridObjectType.Windmill, -7, -5),
-        ((int)GridObjectType.Silo, -4, -5),
-        ((int)GridObjectType.WaterPump, -1, -5),
-        ((int)GridObjectType.WaterCistern, 2, -5),
-        ((int)GridObjectType.CompostToilet, 8, -1),
-        ((int)GridObjectType.FruitPlot, 0, -1),
-        ((int)GridObjectType.CropBed, -1, 1),
-        (1, 5, -4), (2, 6, -5), (3, 7, -4), (4, 8, -5), (5, 5, -7), (6, 6, -8), (7, 7, -7),
-    ];
 
     [WindowFact]
     public void Every_placed_template_shows_where_the_camera_sees_it()
@@ -59,29 +42,17 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
             Run(world, 1);
         Assert.Null(world.Find("LoadingScreen"));
 
-        using var window = new DesktopWindow(new WindowOptions { Width = Width, Height = Height, Audio = false, TargetFps = 0 });
+        // Fixed at full quality: both pictures drawn alike however busy the machine is.
+        using var window = new DesktopWindow(new WindowOptions { Width = Width, Height = Height, Audio = false, TargetFps = 0, RenderScale = 1, Msaa = true });
         var empty = Shoot(window, world, "empty.png");
 
         var camera = world.Rendering.MainCamera!;
-        var tool = GridPlacement.Instance!;
         var placed = new List<SceneObject>();
-        foreach (var (kind, x, z) in Layout)
+        foreach (var (kind, preview) in EveryBuilding.Place(world))
         {
-            var at = Screen(camera, new Vector3(x, 0, z));
-            tool.StartPlacementCustom(kind);
-            Click(world, at);
-            var preview = tool.currentPreview;
             Assert.NotNull(preview);
-            Click(world, at);
             Assert.True(preview!.Name.StartsWith(GridObjectTypes.KeyPrefix(kind), StringComparison.Ordinal), $"kind {kind} was not built: {preview.Name}");
             placed.Add(preview);
-        }
-        // The wild trees are shown grown, as the forest's trees stand once they have had their time.
-        foreach (var tree in placed.Where(p => p.Name.StartsWith(SceneObjectId.TreePrefix, StringComparison.Ordinal)))
-        {
-            if (tree.GetComponent<Farm.Game.Fields.TreeGrowth>() is { } growth)
-                growth.plantedTime = Farm.Game.Cloud.NetworkTimeManager.TrustedUtcNow(world).AddDays(-30);
-            tree.Transform.LocalScale = Vector3.One;
         }
         Run(world, 5);
 
@@ -105,14 +76,6 @@ public sealed class PlacedFarmScreenshotTests : SceneWindowTest
                 Thread.Sleep(2);
             world.Step(1 / 60f);
         }
-    }
-
-    private static void Click(World world, Vector2 at)
-    {
-        world.Input.SetMouse(at, leftHeld: true);
-        world.Step(1 / 60f);
-        world.Input.SetMouse(at, leftHeld: false);
-        world.Step(1 / 60f);
     }
 
     private static Vector2 Screen(Camera camera, Vector3 point)

@@ -41,6 +41,27 @@ public class LaunchSettingsParserTests
         Assert.Equal("en", s.Language);
     }
 
+    [Theory]
+    [InlineData(new string[0], null, null, null, null)]
+    [InlineData(new[] { "--render-scale", "0.75", "--msaa", "off" }, null, null, 0.75f, false)]
+    [InlineData(new[] { "--render-scale=1", "--msaa=on" }, null, null, 1f, true)]
+    [InlineData(new string[0], "0.5", "off", 0.5f, false)]
+    // The command line's auto wins over a fixed value in the environment.
+    [InlineData(new[] { "--render-scale", "auto", "--msaa", "AUTO" }, "0.5", "on", null, null)]
+    [InlineData(new[] { "--msaa", "on" }, "0.625", "off", 0.625f, true)]
+    public void Render_scale_and_msaa_are_fixed_or_left_to_the_automatic_mode(
+        string[] args, string? scaleVariable, string? msaaVariable, float? scale, bool? msaa)
+    {
+        var env = new Dictionary<string, string>();
+        if (scaleVariable is not null)
+            env["FARM_RENDER_SCALE"] = scaleVariable;
+        if (msaaVariable is not null)
+            env["FARM_MSAA"] = msaaVariable;
+        var s = Parse(args, env);
+        Assert.Equal(scale, s.RenderScale);
+        Assert.Equal(msaa, s.Msaa);
+    }
+
     [Fact]
     public void The_download_page_keeps_its_query_since_the_browser_opens_it_as_it_stands()
     {
@@ -81,6 +102,11 @@ public class LaunchSettingsParserTests
     [InlineData("--safe-area", "1,2,3", "--safe-area")]
     [InlineData("--screenshot", "/no/such/folder/x.png", "folder")]
     [InlineData("--screenshot", "shot.jpg", ".png")]
+    [InlineData("--render-scale", "0.4", "--render-scale")]
+    [InlineData("--render-scale", "1.5", "--render-scale")]
+    [InlineData("--render-scale", "0,75", "--render-scale")]
+    [InlineData("--render-scale", "NaN", "--render-scale")]
+    [InlineData("--msaa", "8x", "--msaa")]
     public void A_malformed_value_is_refused_with_a_message_naming_the_setting(string option, string value, string mentioned)
     {
         var e = Assert.Throws<SettingsException>(() => Parse([option, value]));
