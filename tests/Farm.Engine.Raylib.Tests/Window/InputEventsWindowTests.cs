@@ -8,9 +8,10 @@ namespace Farm.Engine.Raylib.Tests.Window;
 /// Real X events reach the world however short they are: xdotool's clicks and key taps put press and
 /// release between the same two frames, which reading the state once a frame never sees.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class InputEventsWindowTests(WindowFixture fixture) : IDisposable
+[Collection(PrivateScreenCollection.Name)]
+public sealed class InputEventsWindowTests(InputEventsWindowTests.ScreenAndWindow fixture) : IClassFixture<InputEventsWindowTests.ScreenAndWindow>, IDisposable
 {
+    private const string Title = "Farm input window tests";
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
     private readonly World _world = NewWorld();
 
@@ -24,9 +25,7 @@ public sealed class InputEventsWindowTests(WindowFixture fixture) : IDisposable
     private string Window()
     {
         _ = fixture.Window;
-        var id = Xdotool.Window("Farm window tests");
-        // Other test runs may open windows on the same screen; the clicks go to the top one.
-        Xdotool.Run("windowraise", id);
+        var id = fixture.Xdotool.Window(Title);
         // Whatever an earlier test left queued is taken first.
         RunFrames(10);
         return id;
@@ -60,7 +59,7 @@ public sealed class InputEventsWindowTests(WindowFixture fixture) : IDisposable
     public void Two_instant_clicks_are_two_presses_and_two_releases_in_order_where_they_happened()
     {
         var window = Window();
-        Xdotool.Run("mousemove", "--window", window, "200", "150", "click", "--repeat", "2", "--delay", "0", "1");
+        fixture.Xdotool.Run("mousemove", "--window", window, "200", "150", "click", "--repeat", "2", "--delay", "0", "1");
         var edges = new List<string>();
         RunFramesUntil(() =>
         {
@@ -80,8 +79,8 @@ public sealed class InputEventsWindowTests(WindowFixture fixture) : IDisposable
     public void A_quick_escape_is_pressed_once_and_a_quick_r_adds_the_third_finger()
     {
         var window = Window();
-        Xdotool.Run("windowfocus", window);
-        Xdotool.Run("mousemove", "--window", window, "300", "200", "key", "Escape", "r");
+        fixture.Xdotool.Run("windowfocus", window);
+        fixture.Xdotool.Run("mousemove", "--window", window, "300", "200", "key", "Escape", "r");
         var escapes = 0;
         var thirdFinger = false;
         RunFramesUntil(() =>
@@ -97,4 +96,38 @@ public sealed class InputEventsWindowTests(WindowFixture fixture) : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    /// <summary>The tests' window, alone on a screen of its own, opened at the first test that runs.</summary>
+    public sealed class ScreenAndWindow : IDisposable
+    {
+        private PrivateScreen? _screen;
+        private IDisposable? _display;
+        private DesktopWindow? _window;
+
+        public Xdotool Xdotool => Screen.Xdotool;
+
+        public DesktopWindow Window => _window ??= Open();
+
+        private PrivateScreen Screen => _screen ??= PrivateScreen.Start();
+
+        private DesktopWindow Open()
+        {
+            _display = Screen.ForWindows();
+            return new DesktopWindow(new WindowOptions
+            {
+                Width = WindowFixture.Width,
+                Height = WindowFixture.Height,
+                Audio = false,
+                TargetFps = 0,
+                Title = Title,
+            });
+        }
+
+        public void Dispose()
+        {
+            _window?.Dispose();
+            _display?.Dispose();
+            _screen?.Dispose();
+        }
+    }
 }

@@ -1,13 +1,16 @@
 namespace Farm.Engine.Raylib.Tests.Window;
 
-/// <summary>A window test driven by real X events: skipped, saying why, without a display or without xdotool.</summary>
+/// <summary>
+/// A window test driven by real X events on a screen of its own (<see cref="PrivateScreen"/>): skipped, saying
+/// why, without Xvfb or without xdotool.
+/// </summary>
 public sealed class XdotoolWindowFactAttribute : FactAttribute
 {
     public XdotoolWindowFactAttribute()
     {
-        if (!DisplayCheck.HasDisplay())
-            Skip = "no display (DISPLAY/WAYLAND_DISPLAY unset): run ./test, which starts Xvfb";
-        else if (Xdotool.Missing is { } why)
-            Skip = why;
+        if (PrivateScreen.Missing is { } noServer)
+            Skip = noServer;
+        else if (Xdotool.Missing is { } noXdotool)
+            Skip = noXdotool;
     }
 }

@@ -15,9 +15,10 @@ namespace Farm.Tests.Input;
 /// <summary>
 /// The game in its window, played with real X events: xdotool's instant click (no time between press and
 /// release) on the HUD's shop button opens the shop, a right-drag of 100 pixels carries the ground 100
-/// pixels, and the wheel's notches in and out come back to the same height.
+/// pixels, and the wheel's notches in and out come back to the same height. The window is alone on a screen
+/// of its own, so no other test's window takes the clicks.
 /// </summary>
-[Collection(LaunchCollection.Name)]
+[Collection(PrivateScreenCollection.Name)]
 public sealed class MouseWindowTests : SceneWindowTest
 {
     private const int Width = 1280;
@@ -30,6 +31,8 @@ public sealed class MouseWindowTests : SceneWindowTest
     {
         var url = DatabaseUrl;
         SeedOpenLand("mouse");
+        using var screen = PrivateScreen.Start();
+        using var onScreen = screen.ForWindows();
         using var world = new World(new WorldOptions { DeviceId = "mouse" });
         world.Device.SetScreen(Width, Height);
         FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
@@ -45,14 +48,14 @@ public sealed class MouseWindowTests : SceneWindowTest
         var frames = new Frames(world, window);
         frames.Until(() => world.Find(LaunchScreensBuilder.FirstTimeNamePanelName) is { ActiveInHierarchy: true });
         NameTheFarm(world, frames);
-        var id = Xdotool.Window(Title);
+        var id = screen.Xdotool.Window(Title);
 
         // The shop button, clicked where it is drawn.
         var shop = world.Find(EconomyWindowsBuilder.ShopPanelName)!.GetComponent<CanvasGroup>()!;
         Assert.Equal(0, shop.Alpha);
         var button = world.Ui.GetScreenRect(world.Find(HudBuilder.ShopButtonName)!);
         var (x, y) = (button.X + button.Width / 2, Height - (button.Y + button.Height / 2));
-        Xdotool.Run("mousemove", "--window", id, $"{x:0}", $"{y:0}", "click", "1");
+        screen.Xdotool.Run("mousemove", "--window", id, $"{x:0}", $"{y:0}", "click", "1");
         frames.Until(() => shop.Alpha == 1);
         Assert.True(new UiTestDriver(world).Click("CloseButton", shop.SceneObject));
         frames.Run(2);
@@ -62,7 +65,7 @@ public sealed class MouseWindowTests : SceneWindowTest
         var from = new Vector2(640, 400);
         var held = GroundUnder(camera, from);
         var start = camera.Transform.Position;
-        Xdotool.Run("mousemove", "--window", id, "640", "400", "mousedown", "3",
+        screen.Xdotool.Run("mousemove", "--window", id, "640", "400", "mousedown", "3",
             "mousemove", "--window", id, "690", "400", "mousemove", "--window", id, "740", "400", "mouseup", "3");
         frames.Until(() => camera.Transform.Position != start);
         frames.Run(10);
@@ -71,14 +74,14 @@ public sealed class MouseWindowTests : SceneWindowTest
             $"the ground held at {from} is seen at ({seen.X}, {Height - seen.Y}), not 100 pixels to the right");
 
         // And back.
-        Xdotool.Run("mousemove", "--window", id, "740", "400", "mousedown", "3", "mousemove", "--window", id, "640", "400", "mouseup", "3");
+        screen.Xdotool.Run("mousemove", "--window", id, "740", "400", "mousedown", "3", "mousemove", "--window", id, "640", "400", "mouseup", "3");
         frames.Until(() => Vector3.Distance(camera.Transform.Position, start) < 0.01f);
 
         // Ten notches in (the wheel's button 4), then ten out (5).
         var height = camera.Transform.Position.Y;
-        Xdotool.Run("mousemove", "--window", id, "640", "400", "click", "--repeat", "10", "--delay", "30", "4");
+        screen.Xdotool.Run("mousemove", "--window", id, "640", "400", "click", "--repeat", "10", "--delay", "30", "4");
         frames.Until(() => camera.Transform.Position.Y < height - 8f);
-        Xdotool.Run("click", "--repeat", "10", "--delay", "30", "5");
+        screen.Xdotool.Run("click", "--repeat", "10", "--delay", "30", "5");
         frames.Until(() => MathF.Abs(camera.Transform.Position.Y - height) < 0.01f);
     }
 
