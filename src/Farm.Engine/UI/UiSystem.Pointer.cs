@@ -30,6 +30,12 @@ public sealed partial class UiSystem
     /// </summary>
     public bool PressBeganOnInterface => _pressBeganOnInterface;
 
+    /// <summary>
+    /// Whether the pointer rests over the interface now. Colliders hear of the pointer even under a window, so
+    /// scene objects ask this (with <see cref="PressBeganOnInterface"/>) before they take a tap meant for a window.
+    /// </summary>
+    public bool PointerOverInterface => HitTest(_world.Input.Pointer.Position).Object is not null;
+
     /// <summary>What lies under a screen point (pixels, origin bottom left), as a press there would find it.</summary>
     public UiHit HitTest(Vector2 point)
     {

@@ -16,22 +16,16 @@ public abstract class FarmBuilding : Script
     /// <summary>Game time of the previous tap.</summary>
     public float lastClickTimeCustom;
 
-    private bool _pressBeganOnInterface;
-
     /// <summary>The second tap of a double tap on the building.</summary>
     protected abstract void OnDoubleTap();
 
-    protected override void OnPointerDown() => _pressBeganOnInterface = PointerOverInterface();
-
     protected override void OnPointerClick()
     {
-        if (_pressBeganOnInterface || PointerOverInterface())
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
             return;
         if (DoubleTapWindow.Tap(ref lastClickTimeCustom, World.Time.GameSeconds, DoubleTapWindow.BuildingSeconds))
             OnDoubleTap();
     }
-
-    private bool PointerOverInterface() => World.Ui.HitTest(World.Input.Pointer.Position).Object is not null;
 
     /// <summary>The fields of a record text ("|"-separated); null when the text is empty or has fewer than <paramref name="atLeast"/>.</summary>
     protected static string[]? RecordFields(string? rawCloudData, int atLeast)

@@ -8,13 +8,9 @@ namespace Farm.Game.Fields;
 // holds a tree. A tap that begins or ends on the interface is meant for a menu over the plot.
 public partial class FruitTreeGrowth
 {
-    private bool _pressBeganOnInterface;
-
-    protected override void OnPointerDown() => _pressBeganOnInterface = PointerOverInterface();
-
     protected override void OnPointerClick()
     {
-        if (_pressBeganOnInterface || PointerOverInterface())
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
             return;
         if (!DoubleTapWindow.Tap(ref lastClickTimeCustom, World.Time.GameSeconds, DoubleTapSeconds))
             return;
@@ -53,6 +49,4 @@ public partial class FruitTreeGrowth
     private SceneObject? FindPlantingMenu() =>
         World.Find(FruitTreeMenuGenerator.CanvasName)?.FindChild(FruitTreeMenuGenerator.MenuName)
         ?? World.FindIncludingInactive(FruitTreeMenuGenerator.MenuName);
-
-    private bool PointerOverInterface() => World.Ui.HitTest(World.Input.Pointer.Position).Object is not null;
 }

@@ -26,8 +26,6 @@ public class GrassResource : Script
     /// <summary>Played where the tuft stands when it is mown.</summary>
     public AudioClip? cutGrassSound;
 
-    private bool _pressBeganOnInterface;
-
     protected override void OnFirstFrame()
     {
         if (string.IsNullOrEmpty(grassId))
@@ -47,11 +45,9 @@ public class GrassResource : Script
     }
 
     // The interface does not hide colliders: a press on a menu button over the tuft is meant for the button.
-    protected override void OnPointerDown() => _pressBeganOnInterface = PointerOverInterface();
-
     protected override void OnPointerClick()
     {
-        if (_pressBeganOnInterface || PointerOverInterface())
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
             return;
         Mow();
     }
@@ -91,6 +87,4 @@ public class GrassResource : Script
 
     private T? Live<T>(T? manager) where T : Engine.Components.Component =>
         manager is not null && manager.IsAlive() && manager.World == World ? manager : null;
-
-    private bool PointerOverInterface() => World.Ui.HitTest(World.Input.Pointer.Position).Object is not null;
 }

@@ -8,13 +8,9 @@ namespace Farm.Game.Fields;
 // that goes down on a ripe bed, or slides onto one while held, harvests it.
 public partial class Plot
 {
-    // Whether the press that a click completes began on the interface: a menu button that closes its menu
-    // on the release leaves nothing there by the time the bed hears of the click.
-    private bool _pressBeganOnInterface;
-
     protected override void OnPointerClick()
     {
-        if (_pressBeganOnInterface || PointerOverInterface())
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
             return;
         if (CropState.IsEmpty(currentState))
         {
@@ -32,14 +28,13 @@ public partial class Plot
 
     protected override void OnPointerDown()
     {
-        _pressBeganOnInterface = PointerOverInterface();
-        if (currentState == CropState.Ripe && !_pressBeganOnInterface)
+        if (currentState == CropState.Ripe && !World.Ui.PressBeganOnInterface)
             ExecuteHarvestingViaSwipeCustom();
     }
 
     protected override void OnPointerEnter()
     {
-        if (currentState == CropState.Ripe && PointerHeld() && !PointerOverInterface())
+        if (currentState == CropState.Ripe && PointerHeld() && !World.Ui.PointerOverInterface)
             ExecuteHarvestingViaSwipeCustom();
     }
 
@@ -51,10 +46,6 @@ public partial class Plot
             return true;
         return input.MouseLeftHeld;
     }
-
-    // The engine hands colliders the pointer even under a menu; a press on a menu button is not meant for
-    // the bed behind it.
-    private bool PointerOverInterface() => World.Ui.HitTest(World.Input.Pointer.Position).Object is not null;
 
     /// <summary>Shows or hides the seed menu: through its canvas group when it has one, else by activation.</summary>
     public void ToggleSeedMenu(bool show)

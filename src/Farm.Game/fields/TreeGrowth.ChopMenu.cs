@@ -11,14 +11,10 @@ public partial class TreeGrowth
 {
     public const string ChopLabel = "Зрубати\n -{0} Енегрії\n +{1} Досвіду\n +{2} Деревини";
 
-    private bool _pressBeganOnInterface;
-
     // The interface does not hide colliders: a press on a menu button over the tree is meant for the button.
-    protected override void OnPointerDown() => _pressBeganOnInterface = PointerOverInterface();
-
     protected override void OnPointerClick()
     {
-        if (_pressBeganOnInterface || PointerOverInterface())
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
             return;
         if (DoubleTapWindow.Tap(ref lastClickTimeCustom, World.Time.GameSeconds, DoubleTapSeconds))
             OnDoubleTap();
@@ -100,6 +96,4 @@ public partial class TreeGrowth
     /// <summary>The tree's title: the catalogue name of its kind, else its object's name without "(Clone)".</summary>
     private string Title() =>
         CatalogueRow() is { cropName: { Length: > 0 } name } ? name : SceneObjectId.FromName(SceneObject.Name);
-
-    private bool PointerOverInterface() => World.Ui.HitTest(World.Input.Pointer.Position).Object is not null;
 }
