@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Farm.Engine;
+using Farm.Engine.Device;
 using Farm.Game.Common;
 
 namespace Farm.Bench;
@@ -12,7 +13,8 @@ namespace Farm.Bench;
 /// frames a second of game time flat out. Each run is a process of its own; scenes are interleaved and
 /// repeated for <c>--rounds</c>, and a line gives the medians. Also managed bytes a frame and the process's
 /// peak resident memory. <c>dotnet run -c Release --project bench/Farm.Bench -- logic [--frames N]
-/// [--rounds R] [--scene forest,late300,late1200,late3000]</c>.
+/// [--rounds R] [--scene forest,late300,late1200,late3000] [--language en|uk]</c>; in English (the default)
+/// the translator rewrites the interface every frame, as on any device not set to Ukrainian.
 /// </summary>
 internal static class LogicBench
 {
@@ -29,12 +31,13 @@ internal static class LogicBench
         var frames = RenderBench.IntOption(args, "--frames", MeasuredFrames);
         var rounds = RenderBench.IntOption(args, "--rounds", 3);
         var scenes = RenderBench.Option(args, "--scene") is { } only ? only.Split(',', StringSplitOptions.RemoveEmptyEntries) : Scenes;
-        Console.WriteLine($"Headless logic benchmark: {frames} frames a run, {rounds} round(s), each run a process of its own; " +
+        var language = RenderBench.Option(args, "--language") ?? "en";
+        Console.WriteLine($"Headless logic benchmark: {frames} frames a run, {rounds} round(s), language {language}, each run a process of its own; " +
             $"{Environment.ProcessorCount} cores, load {RenderBench.Load()}");
         var results = new List<Result>();
         for (var round = 0; round < rounds; round++)
             foreach (var scene in scenes)
-                if (RenderBench.RunChild<Result>(["logic-one", scene, frames.ToString(CultureInfo.InvariantCulture)], scene) is { } r)
+                if (RenderBench.RunChild<Result>(["logic-one", scene, frames.ToString(CultureInfo.InvariantCulture), language], scene) is { } r)
                     results.Add(r);
         Console.WriteLine();
         Console.WriteLine("| farm | stored objects | launch to a loaded farm | logic a frame (mean) | median | 95th | B a frame | peak RSS |");
@@ -57,12 +60,13 @@ internal static class LogicBench
         return 0;
     }
 
-    /// <summary>One measured run in this process: <c>logic-one SCENE FRAMES</c>; prints a RESULT line.</summary>
+    /// <summary>One measured run in this process: <c>logic-one SCENE FRAMES [LANGUAGE]</c>; prints a RESULT line.</summary>
     public static int RunOne(string[] args)
     {
         var scene = args[1];
         var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
-        using var farm = RenderFarm.ForScene(scene, 1280, 720) ?? throw new ArgumentException($"No farm scene '{scene}'.");
+        var language = args.Length > 3 && args[3] == "uk" ? LanguageCode.Ukrainian : "en";
+        using var farm = RenderFarm.ForScene(scene, 1280, 720, language) ?? throw new ArgumentException($"No farm scene '{scene}'.");
         var world = farm.World;
         for (var i = 0; i < WarmUpFrames; i++)
             world.Step(1 / 60f);

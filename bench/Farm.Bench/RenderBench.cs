@@ -86,13 +86,13 @@ internal static class RenderBench
                         results.Add(result);
                 }
         foreach (var scene in scenes)
-            Print(scene, results.Where(r => r.Scene == scene).ToList());
+            Print(scene, results.Where(r => r.Scene == scene).ToList(), cap);
         PrintByObjects(settings, scenes, results);
         Console.WriteLine($"Load at the end: {Load()}");
         return 0;
     }
 
-    private static void Print(string scene, List<Result> results)
+    private static void Print(string scene, List<Result> results, int cap)
     {
         if (results.Count == 0)
             return;
@@ -109,7 +109,7 @@ internal static class RenderBench
             var picture = $"scene {median.SceneWidth}x{median.SceneHeight}, GL_SAMPLES {median.SceneSamples} (window {median.WindowSamples})";
             if (median.Settled is null)
                 Console.WriteLine(
-                    $"  scale {scale,-5} MSAA {msaa,-3}: {median.Fps,6:F1} FPS uncapped{spread}; {picture}; " +
+                    $"  scale {scale,-5} MSAA {msaa,-3}: {median.Fps,6:F1} FPS{(cap > 0 ? $" capped at {cap}" : " uncapped")}{spread}; {picture}; " +
                     $"drawing code {median.DrawMs:F2} ms, step {median.StepMs:F2} ms a frame, {median.Meshes} meshes, " +
                     $"{median.BytesPerFrame} B allocated a frame, {median.Gcs} gen-0 GCs");
             else

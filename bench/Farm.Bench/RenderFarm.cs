@@ -1,6 +1,7 @@
 using System.Text;
 using Farm.CloudDb;
 using Farm.Engine;
+using Farm.Engine.Device;
 using Farm.Game;
 using Farm.Game.Cloud;
 using Farm.Game.Scene;
@@ -21,7 +22,7 @@ internal sealed class RenderFarm : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("farm-render-bench-").FullName;
     private readonly CloudDbServer _database;
 
-    public RenderFarm(bool buildings, int width, int height) : this(buildings ? Kind.Buildings : Kind.Forest, 0, width, height)
+    public RenderFarm(bool buildings, int width, int height) : this(buildings ? Kind.Buildings : Kind.Forest, 0, width, height, LanguageCode.Ukrainian)
     {
     }
 
@@ -33,11 +34,11 @@ internal sealed class RenderFarm : IDisposable
     }
 
     /// <summary>The farm of a scene name: "forest", "buildings" or "lateN" (N stored objects); null for another name.</summary>
-    public static RenderFarm? ForScene(string scene, int width, int height) => scene switch
+    public static RenderFarm? ForScene(string scene, int width, int height, string language = LanguageCode.Ukrainian) => scene switch
     {
-        "forest" => new RenderFarm(Kind.Forest, 0, width, height),
-        "buildings" => new RenderFarm(Kind.Buildings, 0, width, height),
-        _ when LateObjects(scene) is { } n => new RenderFarm(Kind.Late, n, width, height),
+        "forest" => new RenderFarm(Kind.Forest, 0, width, height, language),
+        "buildings" => new RenderFarm(Kind.Buildings, 0, width, height, language),
+        _ when LateObjects(scene) is { } n => new RenderFarm(Kind.Late, n, width, height, language),
         _ => null,
     };
 
@@ -47,7 +48,7 @@ internal sealed class RenderFarm : IDisposable
             ? n
             : null;
 
-    public RenderFarm(Kind kind, int objects, int width, int height)
+    public RenderFarm(Kind kind, int objects, int width, int height, string language)
     {
         var buildings = kind == Kind.Buildings;
         _database = CloudDbServer.StartAsync(new CloudDbOptions { DataPath = Path.Combine(_folder, "cloud.db") }).GetAwaiter().GetResult();
@@ -59,14 +60,15 @@ internal sealed class RenderFarm : IDisposable
             : "{\"farmName\":\"Лісова ферма\"}";
         if (!PlayerKey.TryCreate(Device, out var key, out var problem))
             throw new InvalidOperationException(problem);
-        var (path, document) = kind == Kind.Late
-            ? ($"{url}/players/{key}.json", LateFarmSeed.Build(objects, DateTime.UtcNow).Json)
-            : ($"{url}/players/{key}/resources.json", resources);
+        var documents = kind == Kind.Late ? LateFarmSeed.Build(objects, DateTime.UtcNow).Documents : [("resources", resources)];
         using (var http = new HttpClient())
-        using (var body = new StringContent(document, Encoding.UTF8, "application/json"))
-            http.PutAsync(path, body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+            foreach (var (path, document) in documents)
+            {
+                using var body = new StringContent(document, Encoding.UTF8, "application/json");
+                http.PutAsync($"{url}/players/{key}/{path}.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+            }
 
-        World = new World(new WorldOptions { DeviceId = Device, Seed = 7, Language = Farm.Engine.Device.LanguageCode.Ukrainian });
+        World = new World(new WorldOptions { DeviceId = Device, Seed = 7, Language = language });
         World.Device.SetScreen(width, height);
         var launch = System.Diagnostics.Stopwatch.StartNew();
         FarmScene.Build(World, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });

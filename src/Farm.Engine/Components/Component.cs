@@ -68,6 +68,7 @@ public abstract class Component : EngineObject
         if (InScene)
             return;
         InScene = true;
+        World.Components.Added(this);
         OnEnterScene();
     }
 
@@ -76,6 +77,7 @@ public abstract class Component : EngineObject
         if (!InScene)
             return;
         InScene = false;
+        World.Components.Removed(this);
         OnLeaveScene();
     }
 

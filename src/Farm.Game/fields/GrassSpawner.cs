@@ -71,7 +71,7 @@ public class GrassSpawner : Script
             yield return Wait.Seconds(spawnIntervalSeconds);
             spawnedGrassList.RemoveAll(tuft => !tuft.IsAlive());
             // Every tuft counts, stored ones included, whoever made them.
-            if (World.FindAll<GrassResource>().Count < maxGrassOnMapLimit)
+            if (World.Components.Active<GrassResource>().Count() < maxGrassOnMapLimit)
                 TrySpawnOneGrassRandomly();
         }
     }

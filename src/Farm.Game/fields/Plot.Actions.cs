@@ -68,7 +68,7 @@ public partial class Plot
         var ledger = Ledger;
         if (crop == ResourceKeys.Wheat)
         {
-            if (World.FindFirst<SiloBuilding>() is null)
+            if (World.Components.FirstActive<SiloBuilding>() is null)
             {
                 Inventory?.ShowCustomWarningMessageCustom(NoSiloWarning);
                 return;

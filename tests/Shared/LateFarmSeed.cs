@@ -4,14 +4,14 @@ using Farm.Game.Cloud;
 using Farm.Game.Common;
 using Farm.Game.Fields;
 
-namespace Farm.Bench;
+namespace Farm.Showcase;
 
 /// <summary>
 /// A farm played for weeks, as the game stores it: the shop's limits of buildings (one house, windmill,
 /// toilet and garage; three warehouses, silos and pumps; two coops and barns; five cisterns), a block of beds
 /// in every state and wild trees grown over the rest of an expanded land. Written with the game's own records
 /// (<see cref="BuildingRecord"/>, <see cref="PlotRecord"/>, <see cref="WildTreeRecord"/>) as one player node,
-/// so the launch rebuilds it exactly as it would a real player's.
+/// so the launch rebuilds it exactly as it would a real player's. Shared by the benchmarks and the tests.
 /// </summary>
 internal static class LateFarmSeed
 {
@@ -35,8 +35,11 @@ internal static class LateFarmSeed
         _ => 400,
     };
 
-    /// <summary>The player node's JSON for a farm of <paramref name="objects"/> stored objects, and the land's radius.</summary>
-    public static (string Json, int Radius) Build(int objects, DateTime now)
+    /// <summary>
+    /// The documents of the player's node (path, JSON) for a farm of <paramref name="objects"/> stored objects
+    /// with <paramref name="water"/> units of water stored, and the land's radius.
+    /// </summary>
+    public static ((string Path, string Json)[] Documents, int Radius) Build(int objects, DateTime now, int water = 40)
     {
         var beds = BedsFor(objects);
         var trees = Math.Max(0, objects - BuildingCount - beds);
@@ -100,11 +103,10 @@ internal static class LateFarmSeed
             Append(forest, SceneObjectId.TreePrefix + (10000 + i), record.ToJson());
         }
 
-        var resources = "{\"gold\":25000,\"gems\":300,\"level\":30,\"xp\":0,\"water\":40,\"storage_limit\":30," +
+        var resources = $"{{\"gold\":25000,\"gems\":300,\"level\":30,\"xp\":0,\"water\":{water},\"storage_limit\":30," +
                         "\"farmName\":\"Стара ферма\",\"worldCreated\":\"true\"," +
                         $"\"current_grid_radius\":{radius},\"land_expansions_count\":{radius - 8}}}";
-        var json = $"{{\"resources\":{resources},\"buildings\":{{{buildings}}},\"plots\":{{{plots}}},\"trees\":{{{forest}}}}}";
-        return (json, radius);
+        return ([("resources", resources), ("buildings", $"{{{buildings}}}"), ("plots", $"{{{plots}}}"), ("trees", $"{{{forest}}}")], radius);
     }
 
     private static void Append(StringBuilder sb, string key, string recordJson)
