@@ -27,13 +27,13 @@ internal static class WorldDrawing
             var r = renderers[i];
             if (!r.IsVisible)
                 continue;
-            var model = r.Transform.LocalToWorld;
-            var radius = ViewVolume.BoundingRadius(model);
-            if (!volume.Sees(model.Translation, radius, out var depth) || !volume.BigEnoughToDraw(radius, depth))
+            var drawn = DrawnRenderer.Of(r);
+            var radius = drawn.Radius;
+            if (!volume.Sees(drawn.Centre, radius, out var depth) || !volume.BigEnoughToDraw(radius, depth))
                 continue;
             var material = r.SharedMaterial;
-            window.Scene.Add(r.Mesh!.Kind, model, ToVector(material.Color), material.IsTransparent, depth,
-                volume.WantsFineDetail(radius, depth));
+            drawn.Instance.Color = ToVector(material.Color);
+            window.Scene.Add(r.Mesh!.Kind, drawn.Instance, material.IsTransparent, depth, volume.Detail(radius, depth));
         }
         window.Scene.Flush(viewProjection, SceneLighting.Default);
     }
