@@ -187,7 +187,12 @@ internal static class RenderBench
             TargetFps = automatic ? 60 : cap,
             Audio = false,
             Title = "Farm render benchmark",
+            // As in the game: the automatic mode judges the frames from the moment the farm is drawn.
+            QualityWaitsForScene = true,
         });
+        window.BeginFrame(world);
+        window.Draw(world);
+        window.SceneShown();
         var settle = automatic ? Settle(world, window) : WarmUp(world, window);
 
         var drawTicks = 0L;

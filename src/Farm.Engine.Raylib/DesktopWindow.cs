@@ -79,7 +79,8 @@ public sealed class DesktopWindow : IDisposable
             SoftwareRenderer = RenderQuality.IsSoftwareRenderer(Renderer);
             WindowSamples = Gl.GetInteger(Gl.Samples);
             _target = new SceneTarget(WindowSamples);
-            _governor = new QualityGovernor(RenderQuality.Ladder(options.RenderScale, options.Msaa, SoftwareRenderer), 1.0 / 60);
+            _governor = new QualityGovernor(RenderQuality.Ladder(options.RenderScale, options.Msaa, SoftwareRenderer), 1.0 / 60,
+                options.QualityWaitsForScene);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -107,6 +108,12 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The pixel size of the last frame's 3D scene before it was scaled to the window.</summary>
     public (int Width, int Height) SceneSize => _target.Size;
+
+    /// <summary>
+    /// Tells the automatic quality that the scene the player will see is drawn (for the game: the farm is
+    /// loaded and shown), so it starts judging frames; needed only with <see cref="WindowOptions.QualityWaitsForScene"/>.
+    /// </summary>
+    public void SceneShown() => _governor.SceneShown();
 
     /// <summary>Fixes the quality from now on, ending the automatic mode.</summary>
     internal void FixQuality(RenderQuality quality) => _governor = new QualityGovernor([quality], 1.0 / 60);
