@@ -2,15 +2,19 @@ namespace Farm.Engine.Components;
 
 /// <summary>
 /// The scene's components by type, kept up to date as components join and leave the scene, so a step that
-/// runs every frame finds the cisterns, pumps or labels it needs without walking the hierarchy. A type is
-/// indexed from its first query on (one walk of the scene then); each later query costs nothing. A list holds
-/// components on inactive objects too, in the order they joined the scene: filter on
+/// runs every frame finds the cisterns, pumps or labels it needs without walking the hierarchy. Every
+/// component is filed under its own class as it joins; a type asked for the first time gathers its list
+/// from those, never from the scene. A list holds components on inactive objects too, of one class in the
+/// order they joined the scene (classes one after another for a base type): filter on
 /// <see cref="Scene.SceneObject.ActiveInHierarchy"/> where only active ones count. Templates are never in it.
 /// </summary>
 public sealed class ComponentIndex
 {
     private readonly World _world;
     private readonly Dictionary<Type, IIndexedList> _byQueryType = [];
+
+    // Every component in the scene under its own class, whether or not any query asked for it.
+    private readonly Dictionary<Type, IndexedList<Component>> _byClass = [];
 
     // For each concrete component type, the lists it belongs to; rebuilt lazily when a type is first queried.
     private readonly Dictionary<Type, IIndexedList[]> _membership = [];
@@ -24,10 +28,10 @@ public sealed class ComponentIndex
             return ((IndexedList<T>)known).Items;
         _world.AssertMainThread();
         var list = new IndexedList<T>();
-        foreach (var o in _world.Objects(includeInactive: true))
-            foreach (var c in o.Components)
-                if (c.InScene && c is T t)
-                    list.Add(t);
+        foreach (var (type, members) in _byClass)
+            if (typeof(T).IsAssignableFrom(type))
+                foreach (var c in members.Items)
+                    list.Add((T)(object)c);
         _byQueryType.Add(typeof(T), list);
         _membership.Clear();
         return list.Items;
@@ -46,13 +50,20 @@ public sealed class ComponentIndex
 
     internal void Added(Component component)
     {
-        foreach (var list in ListsOf(component.GetType()))
+        var type = component.GetType();
+        if (!_byClass.TryGetValue(type, out var members))
+            _byClass.Add(type, members = new IndexedList<Component>());
+        members.Add(component);
+        foreach (var list in ListsOf(type))
             list.Add(component);
     }
 
     internal void Removed(Component component)
     {
-        foreach (var list in ListsOf(component.GetType()))
+        var type = component.GetType();
+        if (_byClass.TryGetValue(type, out var members))
+            ((IIndexedList)members).Remove(component);
+        foreach (var list in ListsOf(type))
             list.Remove(component);
     }
 
