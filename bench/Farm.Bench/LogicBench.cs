@@ -86,6 +86,45 @@ internal static class LogicBench
         return 0;
     }
 
+    /// <summary>
+    /// Memory over a long run: <c>logic-memory SCENE MINUTES [LANGUAGE]</c> plays the farm headless at 60
+    /// frames a second of real time (the forest regrows, the pumps and the clock tick as in play) and prints
+    /// the resident set, the managed heap and the stored objects every half minute, then the growth from
+    /// the first sample after the farm was loaded to the last.
+    /// </summary>
+    public static int RunMemory(string[] args)
+    {
+        var scene = args[1];
+        var minutes = double.Parse(args[2], CultureInfo.InvariantCulture);
+        var language = args.Length > 3 && args[3] == "uk" ? LanguageCode.Ukrainian : "en";
+        using var farm = RenderFarm.ForScene(scene, 1280, 720, language) ?? throw new ArgumentException($"No farm scene '{scene}'.");
+        var world = farm.World;
+        var clock = Stopwatch.StartNew();
+        var next = TimeSpan.Zero;
+        var sample = TimeSpan.Zero;
+        (double Minutes, long Rss, long Managed)? first = null;
+        (double Minutes, long Rss, long Managed) last = default;
+        Console.WriteLine($"Memory of {scene} over {minutes} min, load {RenderBench.Load()}; loaded in {farm.LaunchSeconds:F2} s");
+        Console.WriteLine("| minutes | RSS | managed heap | stored objects |");
+        Console.WriteLine("|---|---|---|---|");
+        while (clock.Elapsed.TotalMinutes < minutes)
+        {
+            world.Step(1 / 60f);
+            next += TimeSpan.FromSeconds(1 / 60.0);
+            if (next > clock.Elapsed)
+                Thread.Sleep(next - clock.Elapsed);
+            if (clock.Elapsed < sample)
+                continue;
+            sample += TimeSpan.FromSeconds(30);
+            last = (clock.Elapsed.TotalMinutes, RssMb(), GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024));
+            first ??= last;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {last.Minutes:F1} | {last.Rss} MB | {last.Managed} MB | {StoredObjects(world)} |"));
+        }
+        Console.WriteLine($"Peak RSS {PeakRssMb()} MB; from the first sample to the last: RSS {last.Rss - first!.Value.Rss:+0;-0} MB, " +
+            $"managed heap {last.Managed - first.Value.Managed:+0;-0} MB; load {RenderBench.Load()}");
+        return 0;
+    }
+
     /// <summary>The farm's stored objects standing in the scene: beds, wild trees and buildings.</summary>
     internal static int StoredObjects(World world) =>
         world.Roots.Count(r => r.Name.StartsWith(SceneObjectId.TreePrefix, StringComparison.Ordinal)

@@ -28,6 +28,8 @@ internal static class Program
             return LogicBench.Run(args);
         if (args.Length > 0 && args[0] == "logic-one")
             return LogicBench.RunOne(args);
+        if (args.Length > 0 && args[0] == "logic-memory")
+            return LogicBench.RunMemory(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

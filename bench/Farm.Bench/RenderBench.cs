@@ -53,7 +53,8 @@ internal static class RenderBench
     internal sealed record Result(
         string Scene, string Scale, string Msaa, string Renderer, int Renderers, int SceneWidth, int SceneHeight,
         int SceneSamples, int WindowSamples, double Fps, double DrawMs, double StepMs, int Meshes, long BytesPerFrame,
-        int Gcs, string? Settled, double SettleSeconds, int Changes, double LateShare, int Objects, double FrameMs, long PeakRssMb);
+        int Gcs, string? Settled, double SettleSeconds, int Changes, double LateShare, int Objects, double FrameMs, long PeakRssMb,
+        double LaunchSeconds);
 
     public static int Run(string[] args)
     {
@@ -124,8 +125,8 @@ internal static class RenderBench
     private static void PrintByObjects((string Scale, string Msaa)[] settings, string[] scenes, List<Result> results)
     {
         Console.WriteLine();
-        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | step | meshes drawn / renderers | peak RSS |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | step | meshes drawn / renderers | peak RSS | launch to a drawn farm |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (scale, msaa) in settings)
             foreach (var scene in scenes)
             {
@@ -134,7 +135,7 @@ internal static class RenderBench
                     continue;
                 var m = runs[runs.Count / 2];
                 Console.WriteLine(FormattableString.Invariant(
-                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.PeakRssMb} MB |"));
+                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.PeakRssMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
             }
     }
 
@@ -175,6 +176,7 @@ internal static class RenderBench
         var png = args.Length > 5 && args[5].Length > 0 ? args[5] : null;
         var cap = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 0;
         var automatic = scale == "auto" && msaa == "auto";
+        var launch = Stopwatch.StartNew();
         var farm = scene == "bench" ? null : RenderFarm.ForScene(scene, Width, Height) ?? throw new ArgumentException($"No scene '{scene}'.");
         var world = farm?.World ?? RenderScene.Build(Width, Height);
         using var window = new DesktopWindow(new WindowOptions
@@ -192,6 +194,8 @@ internal static class RenderBench
         });
         window.BeginFrame(world);
         window.Draw(world);
+        // The game opens its window first and loads meanwhile; here the farm loads first: the sum is the same.
+        var launchSeconds = launch.Elapsed.TotalSeconds;
         window.SceneShown();
         var settle = automatic ? Settle(world, window) : WarmUp(world, window);
 
@@ -225,7 +229,7 @@ internal static class RenderBench
             window.SceneSize.Width, window.SceneSize.Height, window.SceneSamples, window.WindowSamples,
             frames / wall.Elapsed.TotalSeconds, Ms(drawTicks, frames), Ms(stepTicks, frames), window.DrawnMeshes, bytes / frames,
             GC.CollectionCount(0) - gcBefore, automatic ? window.Quality.ToString() : null, settle, changes, late / (double)frames,
-            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb());
+            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb(), launchSeconds);
         if (png is not null)
             window.Draw(world, png);
         Console.WriteLine("RESULT " + JsonSerializer.Serialize(result));
