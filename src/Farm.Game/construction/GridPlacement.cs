@@ -3,6 +3,7 @@ using Farm.Engine.Components;
 using Farm.Engine.Input;
 using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
+using Farm.Engine.UI;
 using Farm.Game.Common;
 
 namespace Farm.Game.Construction;
@@ -60,6 +61,17 @@ public partial class GridPlacement : Script
 
     /// <summary>Where the placement ray starts; the scene's main camera.</summary>
     public Camera? mainCamera;
+
+    /// <summary>The line at the top that says what to do while a placement is under way (scene data; none shows nothing).</summary>
+    public TextLabel? placementHintText;
+
+    /// <summary>The hint while the tool waits for the first tap.</summary>
+    public static readonly PlayerText WaitingHint =
+        new("Торкніться землі, де поставити. Escape — скасувати", "Tap the ground where it goes. Escape cancels");
+
+    /// <summary>The hint while the preview follows the finger.</summary>
+    public static readonly PlayerText DraggingHint =
+        new("Тягніть на зелене й відпустіть. Escape — скасувати", "Drag onto green ground and let go. Escape cancels");
 
     // The frame in which the placement was started: the release that tapped the build card is not the first tap.
     private long _startFrame = -1;
@@ -140,6 +152,23 @@ public partial class GridPlacement : Script
         currentPreview = null;
     }
 
+    /// <summary>After every frame's work: the hint follows the mode (a start, a first tap, a confirm or a cancel of this frame).</summary>
+    protected override void OnLateFrame()
+    {
+        if (placementHintText is null || !placementHintText.IsAlive())
+            return;
+        var mode = Mode;
+        var shown = mode != PlacementMode.Idle;
+        if (shown)
+        {
+            var text = (mode == PlacementMode.WaitingForFirstTap ? WaitingHint : DraggingHint).In(World);
+            if (!string.Equals(placementHintText.Text, text, StringComparison.Ordinal))
+                placementHintText.Text = text;
+        }
+        if (placementHintText.SceneObject.ActiveSelf != shown)
+            placementHintText.SceneObject.SetActive(shown);
+    }
+
     protected override void OnFrame()
     {
         if (!isWaitingForFirstTap && !isDraggingMode)
@@ -176,9 +205,14 @@ public partial class GridPlacement : Script
             // one): the object is built where the finger lifted, when that cell is free.
             FollowPointer(position);
             if (isPlaceable)
+            {
                 ConfirmBuild();
+            }
             else
+            {
                 CancelBuild();
+                Economy.Refusal.Tell(World, Economy.RefusalTexts.SpotTaken);
+            }
         }
     }
 

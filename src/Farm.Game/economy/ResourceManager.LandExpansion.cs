@@ -25,10 +25,16 @@ public partial class ResourceManager
     public void BuyLandExpansionLocallyCustom()
     {
         if (Cloud is null || !LandExpansionLoaded)
+        {
+            Refusal.Tell(World, RefusalTexts.NotLoaded);
             return;
+        }
         var price = LandExpansionPrice;
         if (!HasEnoughResource("gems", price))
+        {
+            Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(price));
             return;
+        }
         SpendResource("gems", price);
         landExpansionsCount++;
         SetGridRadius(currentGridRadiusCustom + 1);

@@ -52,7 +52,7 @@ public class GrassResource : Script
         Mow();
     }
 
-    /// <summary>Mows the tuft when the player has the energy and the room; a refusal leaves it.</summary>
+    /// <summary>Mows the tuft when the player has the energy and the room; a refusal leaves it and says why.</summary>
     public void Mow()
     {
         World.Log.Info("[Трава] Клікнули по траві: " + grassId + "!");
@@ -61,12 +61,13 @@ public class GrassResource : Script
         if (!ledger.HasEnoughResource(ResourceKeys.Energy, 1))
         {
             World.Log.Warning("[Трава] Немає енергії для косіння трави!");
+            Refusal.Tell(World, RefusalTexts.NoEnergy);
             return;
         }
         if (!ledger.HasFreeSpaceFor(1))
         {
             World.Log.Warning("[Трава] Склад заповнений! Звільніть місце для трави.");
-            Live(InventoryUI.Instance)?.ShowStorageFullWarningCustom();
+            Refusal.Tell(World, InventoryUI.StorageFullText);
             return;
         }
         if (cutGrassSound is not null)

@@ -71,6 +71,7 @@ public partial class TreeGrowth
         if (ledger is not null && !CanAfford(yield))
         {
             ToggleChopMenu(false);
+            TellWhyNot(World, ledger, yield.Energy, yield.Wood);
             return;
         }
         ledger?.SpendEnergy(yield.Energy);
@@ -88,6 +89,15 @@ public partial class TreeGrowth
         cloud?.DeleteTreeFromCloud(treeId, SceneObject);
         ToggleChopMenu(false);
         currentlySelectedTree = null;
+    }
+
+    /// <summary>Why a felling that costs <paramref name="energy"/> and gives <paramref name="wood"/> is refused: energy first, then room.</summary>
+    internal static void TellWhyNot(World world, ResourceManager ledger, int energy, int wood)
+    {
+        if (!ledger.HasEnoughEnergy(energy))
+            Refusal.Tell(world, RefusalTexts.NoEnergy);
+        else if (!ledger.HasFreeSpaceFor(wood))
+            Refusal.Tell(world, InventoryUI.StorageFullText);
     }
 
     private bool CanAfford(ChopYield yield) =>
