@@ -85,6 +85,13 @@ public partial class GridPlacement : Script
     public static GridPlacement? InstanceFor(World world) =>
         Instance is { } tool && tool.IsAlive() && tool.World == world ? tool : null;
 
+    /// <summary>
+    /// Whether a placement waits or drags in <paramref name="world"/>: the farm's objects then leave the
+    /// pointer to it, so a tap meant to place opens no menu (which would end the placement) and a preview
+    /// dragged over ripe beds harvests none.
+    /// </summary>
+    public static bool UnderWay(World world) => InstanceFor(world) is { } tool && tool.Mode != PlacementMode.Idle;
+
     /// <summary>What the two flags say together.</summary>
     public PlacementMode Mode =>
         isDraggingMode ? PlacementMode.Dragging : isWaitingForFirstTap ? PlacementMode.WaitingForFirstTap : PlacementMode.Idle;

@@ -4,6 +4,7 @@ using Farm.Engine.Components;
 using Farm.Engine.Audio;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
+using Farm.Game.Construction;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Fields;
@@ -47,7 +48,7 @@ public class GrassResource : Script
     // The interface does not hide colliders: a press on a menu button over the tuft is meant for the button.
     protected override void OnPointerClick()
     {
-        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface || GridPlacement.UnderWay(World))
             return;
         Mow();
     }

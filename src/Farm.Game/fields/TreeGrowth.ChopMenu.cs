@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine;
 using Farm.Engine.UI;
 using Farm.Game.Common;
+using Farm.Game.Construction;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Fields;
@@ -14,7 +15,7 @@ public partial class TreeGrowth
     // The interface does not hide colliders: a press on a menu button over the tree is meant for the button.
     protected override void OnPointerClick()
     {
-        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface || GridPlacement.UnderWay(World))
             return;
         if (DoubleTapWindow.Tap(ref lastClickTimeCustom, World.Time.GameSeconds, DoubleTapSeconds))
             OnDoubleTap();
