@@ -198,8 +198,12 @@ public partial class GridPlacement : Script
 
         if (currentPreview is null || currentPreview.IsDestroyed || currentPreview.IsDestroyRequested)
         {
-            // No template, or the preview removed itself when it was made (a second compost toilet).
+            // No template, or the preview removed itself when it was made (a second compost toilet, whose
+            // rule allows one on the farm).
+            var removedItself = currentPreview is not null;
             CancelBuild();
+            if (removedItself)
+                Economy.Refusal.Tell(World, BuildMenuGenerator.LimitReachedText);
             return;
         }
         if (held)

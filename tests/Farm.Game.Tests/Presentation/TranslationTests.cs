@@ -32,7 +32,7 @@ public class TranslationTests
             RefusalTexts.NotEnoughGold.With(300), RefusalTexts.NotEnoughGems.With(1),
             GridPlacement.WaitingHint, GridPlacement.DraggingHint,
             AnimalTexts.Coop.Full, AnimalTexts.Coop.NoFeed, AnimalTexts.Barn.Full, AnimalTexts.Barn.NoFeed,
-            WarehouseBuilding.DemolishRefused.With(30, 31), WindmillBuilding.NoPlanWarning,
+            WarehouseBuilding.DemolishRefused.With(30, 31), WindmillBuilding.NoPlanWarning, WindmillBuilding.NoFlourWarning,
             FruitTreeGrowth.StorageFull, FruitTreeGrowth.TreeLoading, FruitTreeGrowth.TreeUnread,
         };
         return [.. texts.Select(t => t.English)];
