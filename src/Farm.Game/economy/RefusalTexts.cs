@@ -30,6 +30,9 @@ public static class RefusalTexts
     /// <summary>A purchase refused while the values it would write over have not been read (or could not be).</summary>
     public static readonly PlayerText NotLoaded = new("Дані ферми ще не завантажено: спробуйте пізніше", "The farm has not loaded yet: try again later");
 
+    /// <summary>The board's advert refresh while its timer still runs.</summary>
+    public static readonly PlayerText RefreshNotYet = new("Оновлення дошки ще недоступне", "The board cannot be refreshed yet");
+
     public static readonly PlayerText EmptyFarmName = new("Введіть назву ферми", "Type a name for your farm");
 
     /// <summary>The reason a price in <paramref name="currency"/> ("gold" or "gems") cannot be paid.</summary>
@@ -38,5 +41,5 @@ public static class RefusalTexts
 
     /// <summary>Every text of this table, for the check that the translator leaves the English ones alone.</summary>
     public static IReadOnlyList<PlayerText> All =>
-        [NoEnergy, NotEnoughGold, NotEnoughGems, SpotTaken, NoFertilizer, NoWheatForChicken, NoGrassForCow, NotEnoughForOrder, NotLoaded, EmptyFarmName];
+        [NoEnergy, NotEnoughGold, NotEnoughGems, SpotTaken, NoFertilizer, NoWheatForChicken, NoGrassForCow, NotEnoughForOrder, NotLoaded, RefreshNotYet, EmptyFarmName];
 }

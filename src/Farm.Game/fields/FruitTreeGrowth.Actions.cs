@@ -109,7 +109,10 @@ public partial class FruitTreeGrowth
         if (!TimeText.TryParse(growing ? plantedAtTime : fruitStageStartedAt, out var start))
             return;
         if (Ledger is not { } ledger || !ledger.SpendResource(ResourceKeys.Water, 1))
+        {
+            Refusal.Tell(World, NoWaterLabel);
             return;
+        }
         var moved = TimeText.From(WateringBoost.WateredStart(start, _fillStageLength, growthSpeedupFraction));
         if (growing)
             plantedAtTime = moved;
@@ -132,7 +135,10 @@ public partial class FruitTreeGrowth
             return;
         var stock = toilet.currentFertilizer;
         if (stock <= 0)
+        {
+            Refusal.Tell(World, RefusalTexts.NoFertilizer);
             return;
+        }
         toilet.currentFertilizer = stock - 1;
         if (Cloud is { } cloud)
         {
