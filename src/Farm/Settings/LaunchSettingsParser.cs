@@ -105,10 +105,11 @@ internal static partial class LaunchSettingsParser
             screenshot = CheckScreenshotPath(screenshot);
         }
 
+        var warnings = new List<string>();
         return new LaunchSettings
         {
             DatabaseUrl = Value("--database") is { } db ? ParseHttpUrl("--database", db) : null,
-            DatabaseSecret = DatabaseSecretReader.Read(Value("--database-secret-file"), environment),
+            DatabaseSecret = DatabaseSecretReader.Read(Value("--database-secret-file"), environment, warnings.Add),
             DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : UserFolders.DataDirectory,
             TimeUrl = Value("--time-url") is { } time ? ParseHttpUrl("--time-url", time) : null,
             DownloadUrl = Value("--download-url") is { } download ? ParseLink("--download-url", download) : null,
@@ -124,6 +125,7 @@ internal static partial class LaunchSettingsParser
             Frames = frames,
             ScreenshotPath = screenshot,
             Verbose = Flag("--verbose"),
+            Warnings = warnings,
         };
     }
 
