@@ -17,7 +17,8 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
           --data PATH          data file (env FARM_DB_DATA; default {CloudDbServer.DefaultDataPath})
           --urls URLS          addresses to listen on, separated by ';' (env FARM_DB_URLS; default {DefaultUrl})
           --secret-file PATH   file holding a secret that every request must pass as ?auth=...
-                               (env FARM_DB_SECRET_FILE, or the secret itself in FARM_DB_SECRET)
+                               (env FARM_DB_SECRET_FILE, or the secret itself in FARM_DB_SECRET); whitespace
+                               around it is not part of it, and a file others can read is warned about
           --no-secret          listen beyond this machine without a secret (only on a network you trust)
           --help               show this text
 

@@ -20,7 +20,8 @@ internal static partial class LaunchSettingsParser
           --database URL       the cloud database's address (default: start the embedded database on this machine)
           --database-secret-file PATH
                                a file holding the database's secret, sent as its auth parameter
-                               (or the secret itself in FARM_DB_SECRET)
+                               (or the secret itself in FARM_DB_SECRET); whitespace around it is not part
+                               of it, and a file others can read is warned about
           --data-dir DIR       where the embedded database keeps its data (default: $XDG_DATA_HOME/farm)
           --time-url URL       the world-time service (default: the embedded database's /worldtime)
           --download-url URL   the page the update window opens when this build is outdated
