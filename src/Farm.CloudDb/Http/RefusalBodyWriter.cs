@@ -11,7 +11,7 @@ namespace Farm.CloudDb.Http;
 /// it refuses before the handler runs (a malformed request line or header, a URL or headers over the limits,
 /// an HTTP version it does not speak): those come with an empty body, and here get the same
 /// <c>{"error": "..."}</c> body as every other error. They are told apart by what only they are: a header
-/// block for a 4xx or 5xx status with "Content-Length: 0". The handler never sends such an answer (its
+/// block for a 4xx or 5xx status with "Content-Length: 0" that closes the connection. The handler never sends such an answer (its
 /// errors all carry a body), and no body this server sends holds a raw CR LF, so nothing else matches.
 /// </summary>
 internal sealed class RefusalBodyWriter(PipeWriter inner) : PipeWriter
@@ -20,6 +20,7 @@ internal sealed class RefusalBodyWriter(PipeWriter inner) : PipeWriter
     private static ReadOnlySpan<byte> StatusLineStart => "HTTP/1.1 "u8;
     private static ReadOnlySpan<byte> HeadEnd => "\r\n\r\n"u8;
     private static ReadOnlySpan<byte> EmptyBody => "\r\nContent-Length: 0\r\n"u8;
+    private static ReadOnlySpan<byte> Closing => "\r\nConnection: close\r\n"u8;
 
     private Memory<byte> _handedOut;
 
@@ -60,6 +61,7 @@ internal sealed class RefusalBodyWriter(PipeWriter inner) : PipeWriter
             && written[StatusAt] is (byte)'4' or (byte)'5'
             && written.EndsWith(HeadEnd)
             && written.IndexOf(EmptyBody) >= 0
+            && written.IndexOf(Closing) >= 0
             && Utf8Parser.TryParse(written.Slice(StatusAt, 3), out status, out var consumed)
             && consumed == 3;
     }

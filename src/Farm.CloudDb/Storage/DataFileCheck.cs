@@ -18,9 +18,12 @@ internal static class DataFileCheck
     public const int ApplicationId = 0x4641524D;
     public const int SchemaVersion = 1;
 
-    /// <summary>True when a log or rollback journal beside the file holds changes the file itself does not.</summary>
+    /// <summary>
+    /// True when anything lies beside the file that opening it could change: a log or rollback journal holding
+    /// changes the file does not, or a shared-memory index left by a writer that did not close.
+    /// </summary>
     public static bool HasPendingLog(string full) =>
-        IsNonEmpty(full + "-wal") || IsNonEmpty(full + "-journal");
+        IsNonEmpty(full + "-wal") || File.Exists(full + "-shm") || File.Exists(full + "-journal");
 
     /// <summary>Checks a copy of the file (read through <paramref name="ownership"/>) and of its log; the originals are only read.</summary>
     public static DataFileInspection CheckCopy(string full, FileStream ownership)
