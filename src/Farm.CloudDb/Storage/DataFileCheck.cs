@@ -28,9 +28,10 @@ internal static class DataFileCheck
     /// <summary>Checks a copy of the file (read through <paramref name="ownership"/>) and of its log; the originals are only read.</summary>
     public static DataFileInspection CheckCopy(string full, FileStream ownership)
     {
-        var folder = Directory.CreateTempSubdirectory("farm-clouddb-check-");
+        DirectoryInfo? folder = null;
         try
         {
+            folder = Directory.CreateTempSubdirectory("farm-clouddb-check-");
             var copy = Path.Combine(folder.FullName, Path.GetFileName(full));
             ownership.Position = 0;
             using (var target = new FileStream(copy, FileMode.CreateNew, FileAccess.Write))
@@ -64,13 +65,15 @@ internal static class DataFileCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CloudDbOpenException($"The data file {full} could not be checked on a copy ({e.Message}). It was left untouched.", e);
+            throw new CloudDbOpenException(
+                $"The data file {full} could not be checked on a copy in {Path.GetTempPath()} ({e.Message}); " +
+                "make room there or point TMPDIR at a folder with room for it. It was left untouched.", e);
         }
         finally
         {
             try
             {
-                folder.Delete(recursive: true);
+                folder?.Delete(recursive: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
