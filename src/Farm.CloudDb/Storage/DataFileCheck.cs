@@ -56,6 +56,11 @@ internal static class DataFileCheck
             try
             {
                 connection.Open();
+                using (var cache = connection.CreateCommand())
+                {
+                    cache.CommandText = "PRAGMA cache_size=-65536";
+                    cache.ExecuteNonQuery();
+                }
                 return Inspect(connection, full);
             }
             catch (SqliteException e)

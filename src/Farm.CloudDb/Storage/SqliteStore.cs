@@ -93,6 +93,9 @@ internal sealed class SqliteStore : IDisposable
         try
         {
             connection.Open();
+            // Settings of this connection alone: they write nothing to the file.
+            Execute(connection, "PRAGMA cache_size=-65536");
+            Execute(connection, "PRAGMA temp_store=MEMORY");
             // With no log to replay, reading the file here changes nothing, even when the start is refused.
             var inspection = checkedCopy ?? DataFileCheck.Inspect(connection, full);
             var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode=WAL"));
@@ -103,8 +106,6 @@ internal sealed class SqliteStore : IDisposable
             Execute(connection, "PRAGMA synchronous=FULL");
             // Checkpoints happen on the Checkpointer's connection, not inside this one's COMMIT.
             Execute(connection, "PRAGMA wal_autocheckpoint=0");
-            Execute(connection, "PRAGMA cache_size=-65536");
-            Execute(connection, "PRAGMA temp_store=MEMORY");
             Execute(connection, "BEGIN IMMEDIATE");
             if (inspection.IsNew)
             {
