@@ -4,6 +4,7 @@ using Farm.Game.Cloud;
 using Farm.Game.Common;
 using Farm.Game.Economy;
 using Farm.Game.Fields;
+using Farm.Game.Production;
 using Farm.Game.Scene;
 using Farm.Game.Tests.Support;
 
@@ -51,6 +52,23 @@ public class RefusalSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
             launch.Ui.Tap(water);
             Assert.Equal(0, launch.Balance(ResourceKeys.Water));
         }, "Немає води!", "No water!"),
+
+        // A hungry chicken and no wheat: the slot's feed button keeps it hungry and says what it lacks.
+        ["feed a chicken without wheat"] = new("Курник",
+        [
+            ("buildings/building_coop_3001", new BuildingRecord("building_coop_3001", "1", "coop", 0, 0.5f, 1, 0, "").ToJson()),
+            ("animals/chickens_data/building_coop_3001", "{\"chicken_1\":{\"state\":\"Hungry\",\"fedAtTime\":\"none\"}}"),
+        ], launch =>
+        {
+            launch.Tap(new Vector3(0, 1, 1));
+            launch.Tap(new Vector3(0, 1, 1));
+            var menu = launch.World.Find("AnimalCoopMenu");
+            Assert.True(menu is { ActiveInHierarchy: true }, "a double tap opens the coop's menu");
+            Assert.True(launch.Ui.Click("ChickenButton_1", menu));
+            launch.Settle();
+            var coop = launch.World.Find("building_coop_3001")!.GetComponent<AnimalCoop>()!;
+            Assert.Equal(AnimalState.Hungry, Assert.Single(coop.localChickens).state);
+        }, "Немає пшениці, щоб нагодувати курку!", "You need Wheat to feed a chicken!"),
 
         // The first-time name panel with nothing typed: "ГОТОВО" keeps it open and asks for a name.
         ["confirm an empty farm name"] = new("", [], launch =>
