@@ -5,6 +5,8 @@ using Farm.Engine.UI;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
 using Farm.Game.Construction;
+using Farm.Game.Fields;
+using Farm.Game.Presentation;
 using Farm.Game.Scene;
 using Farm.Game.Tests.Support;
 
@@ -145,5 +147,32 @@ public class PlacementSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Empty(launch.Beds);
         Assert.Equal(gold, launch.Balance("gold"));
         Assert.Equal("null", db.Documents.Get(player, "plots"));
+    }
+
+    [Fact]
+    public void While_placing_the_farms_objects_leave_the_pointer_to_the_placement()
+    {
+        // A ripe bed and an empty one, stored: a preview dragged over the ripe one harvests nothing, and a
+        // first tap on the empty one opens no seed menu (whose window would end the placement).
+        var player = db.NewPlayerId();
+        var planted = TimeText.From(Start.AddDays(-1));
+        db.Documents.Put(player, "plots/plot_1001", new PlotRecord(CropState.Ripe, "carrot", planted, 2, 0.5f, 2).ToJson());
+        db.Documents.Put(player, "plots/plot_1002", new PlotRecord(CropState.Empty, "none", planted, -2, 0.5f, 2).ToJson());
+        db.Documents.Put(player, "resources/gold", "100");
+        using var launch = FarmLaunch.OnOpenLand(db, player, Start, farmName: "Поле");
+        var ripe = launch.World.Find("plot_1001")!.GetComponent<Plot>()!;
+
+        launch.ChooseInShop("bed");
+        launch.Tap(new Vector3(-2, 0, 2));
+        Assert.Equal(PlacementMode.Dragging, launch.Tool.Mode);
+        Assert.False(WindowStack.IsShown(launch.World.FindIncludingInactive(SeedMenuGenerator.MenuName)!), "the first tap opened the bed's seed menu");
+
+        foreach (var at in new[] { new Vector3(0, 0, 2), new Vector3(2, 0, 2), new Vector3(2, 0, 0), new Vector3(0, 0, -2) })
+            launch.Pointer(at, held: true);
+        launch.Pointer(new Vector3(0, 0, -2), held: false);
+        launch.Settle();
+        Assert.Equal(CropState.Ripe, ripe.currentState);
+        Assert.Equal(0, launch.Balance("carrot"));
+        Assert.Equal(3, launch.Beds.Count());
     }
 }
