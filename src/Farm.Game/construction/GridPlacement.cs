@@ -146,6 +146,8 @@ public partial class GridPlacement : Script
             return false;
         isWaitingForFirstTap = false;
         CancelBuild();
+        // A window that opened late in the frame ends it after this tool's own late step: the hint goes now.
+        RefreshHint();
         World.Log.Info("[Сітка] Будівництво скасовано.");
         return true;
     }
@@ -160,7 +162,10 @@ public partial class GridPlacement : Script
     }
 
     /// <summary>After every frame's work: the hint follows the mode (a start, a first tap, a confirm or a cancel of this frame).</summary>
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => RefreshHint();
+
+    /// <summary>Shows the hint of the mode, or hides it when idle.</summary>
+    private void RefreshHint()
     {
         if (placementHintText is null || !placementHintText.IsAlive())
             return;

@@ -64,8 +64,11 @@ public class PlacementSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Equal(PlacementMode.WaitingForFirstTap, launch.Tool.Mode);
         Assert.True(hint.ActiveInHierarchy);
         Assert.Equal(GridPlacement.WaitingHint.In(launch.World), HintText());
-        ClickOverTheGround(launch, OrderBoardBuilder.HudButtonName, OrderBoardBuilder.BoardName);
+        ClickOverTheGround(launch, OrderBoardBuilder.HudButtonName, windowToClose: null);
+        // Ended in the frame the board opened, hint and all.
         Assert.Equal(PlacementMode.Idle, launch.Tool.Mode);
+        Assert.False(hint.ActiveInHierarchy);
+        Assert.True(launch.Ui.Click("CloseButton", launch.World.Find(OrderBoardBuilder.BoardName)));
         Assert.Null(launch.Tool.currentPreview);
         Assert.False(hint.ActiveInHierarchy);
         // A later tap on the ground is only a tap: no preview of a placement the player has left behind.
