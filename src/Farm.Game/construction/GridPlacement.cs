@@ -5,6 +5,7 @@ using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Common;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Construction;
 
@@ -14,8 +15,9 @@ namespace Farm.Game.Construction;
 /// preview follows it over the grid, snapped to cells, held inside the land and turned in quarter turns to
 /// face the camera, green on free ground and red on occupied ground or where it would cross the fence;
 /// lifting the finger over free ground pays for it and makes it the real object with a fresh key, its record
-/// and its cloud documents. Presses that begin on the interface are left to it: a button tapped during a
-/// placement never places, moves or confirms the preview. Split by concern: state and input here, the
+/// and its cloud documents, while over red ground it says why nothing was built. A line at the top says what
+/// to do meanwhile. Presses that begin on the interface are left to it: a button tapped during a placement
+/// never places, moves or confirms the preview, and a window that opens ends the placement. Split by concern: state and input here, the
 /// preview in one part, the confirm in another.
 /// </summary>
 public partial class GridPlacement : Script
@@ -208,7 +210,7 @@ public partial class GridPlacement : Script
             var removedItself = currentPreview is not null;
             CancelBuild();
             if (removedItself)
-                Economy.Refusal.Tell(World, BuildMenuGenerator.LimitReachedText);
+                Refusal.Tell(World, BuildMenuGenerator.LimitReachedText);
             return;
         }
         if (held)
@@ -227,7 +229,7 @@ public partial class GridPlacement : Script
             else
             {
                 CancelBuild();
-                Economy.Refusal.Tell(World, Economy.RefusalTexts.SpotTaken);
+                Refusal.Tell(World, RefusalTexts.SpotTaken);
             }
         }
     }

@@ -48,6 +48,25 @@ public class TranslationTests
         Assert.Equal(english, label.Text);
     }
 
+    [Theory]
+    [InlineData(InventoryUI.StorageFullText, "Farm warehouse is full!")]
+    [InlineData(Plot.NoSiloWarning, "Warning: missing granary! Build a Silo.")]
+    [InlineData(Plot.SiloFullWarning, "Granary is full!")]
+    [InlineData(WaterPlotMenuUI.NoWaterWarning, "No water!")]
+    [InlineData(WaterPlotMenuUI.SoilWetWarning, "Soil is still wet")]
+    [InlineData(BuildMenuGenerator.LimitReachedText, "Maximum built!")]
+    [InlineData(WindmillBuilding.NoWheatWarning, "Granary is empty, nothing to grind!")]
+    [InlineData("Доступно з 2 лвл", "Available at 2 Lvl")]
+    [InlineData("Закрито: 4 лвл", "Locked: 4 Lvl")]
+    [InlineData("Рівень 3", "Level 3")]
+    public void The_reasons_in_the_games_own_words_read_in_English_on_the_warning_line(string ukrainian, string english)
+    {
+        using var stage = new TranslationStage("en");
+        var label = stage.Label<Label>(ukrainian);
+        stage.Step(2);
+        Assert.Equal(english, label.Text);
+    }
+
     [Fact]
     public void On_a_Ukrainian_device_no_label_is_changed()
     {
