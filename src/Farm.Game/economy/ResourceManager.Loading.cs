@@ -151,7 +151,8 @@ public partial class ResourceManager
         {
             if (ok)
             {
-                run.loadedLevel = value;
+                // No stored level (0) is level 1; only one below that is out of range.
+                run.loadedLevel = StoredRange.AtLeast(World.Log, PlayerTree.Resource("level"), value, 0);
                 levelRead = true;
             }
             run.levelReadFailed = !ok;
@@ -161,17 +162,17 @@ public partial class ResourceManager
         {
             if (ok)
             {
-                run.loadedXp = value;
+                run.loadedXp = StoredRange.AtLeast(World.Log, PlayerTree.Resource("xp"), value, 0);
                 xpRead = true;
             }
             run.xpReadFailed = !ok;
             run.isXpLoaded = true;
         });
-        cloud.GetResourceFromServer("farm_name_changes", (value, ok) =>
+        cloud.GetResourceFromServer(FarmNameChangesKey, (value, ok) =>
         {
             if (ok)
             {
-                farmNameChangesCount = value;
+                farmNameChangesCount = StoredRange.AtLeast(World.Log, PlayerTree.Resource(FarmNameChangesKey), value, 0);
                 FarmNameChangesLoaded = true;
             }
             run.isChangesCountLoaded = true;
@@ -180,7 +181,7 @@ public partial class ResourceManager
         {
             if (!ok)
                 return;
-            landExpansionsCount = value;
+            landExpansionsCount = StoredRange.AtLeast(World.Log, PlayerTree.Resource(LandExpansionsKey), value, 0);
             landExpansionsRead = true;
         });
         cloud.GetResourceFromServer(GridRadiusKey, (value, ok) =>
