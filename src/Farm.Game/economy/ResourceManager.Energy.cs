@@ -19,6 +19,9 @@ public partial class ResourceManager : IRegenerating
 
     private Routine? energyTick;
 
+    internal const string EnergyWithoutBuildingsWarning =
+        "[Енергія] Будівлі ферми не прочитано: час відсутності не нараховано, запис енергії не змінено.";
+
     /// <summary><c>EnergyRegenInterval</c>, decided afresh at every check.</summary>
     public double EnergyRegenInterval => HasHouseOnFarmCustom() ? EnergyIntervalWithHouse : EnergyIntervalWithoutHouse;
 
@@ -82,6 +85,12 @@ public partial class ResourceManager : IRegenerating
             storedStamp = stamp;
         });
 
+        // The time away is credited at the rate a house gives only when it is known whether one stands.
+        if (answered && Cloud?.StoredBuildingsRead != true)
+        {
+            World.Log.Warning(EnergyWithoutBuildingsWarning);
+            answered = false;
+        }
         if (answered)
         {
             // Only a record that was read may be written over for the rest of this launch.

@@ -91,7 +91,9 @@ public partial class ResourceManager
             UpdateUI();
 
         yield return WaitForStoredBuildings();
-        CapWaterToCurrentLimitCustom();
+        // A capacity counted without the stored cisterns and pumps is no capacity.
+        if (Cloud?.StoredBuildingsRead == true)
+            CapWaterToCurrentLimitCustom();
 
         if (run.farmNameReadFailed && string.IsNullOrEmpty(myFarmName))
             CloseLoadingScreenCompleteCustom();
@@ -201,11 +203,13 @@ public partial class ResourceManager
 
     /// <summary>
     /// Every stored building arrives through the world load and again through the energy load. Until both
-    /// have ended the water capacity is too small, and cutting stored water to it would lose water.
+    /// have read them the water capacity is too small, and cutting stored water to it would lose water; a
+    /// read that failed is tried again meanwhile, and the loading screen stays. The rest of the world load
+    /// is waited for too, so the player never places anything over a stored object not yet read.
     /// </summary>
     private IEnumerator WaitForStoredBuildings()
     {
-        while (Cloud is { } cloud && !(cloud.WorldLoadBuildingsDone && energyBuildingsLoaded))
+        while (Cloud is { } cloud && !((cloud.WorldLoadDone || cloud.WorldLoadGaveUp) && energyBuildingsLoaded))
             yield return null;
         // The later copy of each building removes itself at the end of its first frame, the frame after its
         // creation; two frames on, the scene holds every stored building once.

@@ -142,8 +142,8 @@ public class CloudRecordsTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         using var game = new GameWorld(db.NewPlayerId(), DeviceNow);
         var cloud = game.AddCloudStore(server.BaseUrl);
         var calls = new List<(int, string)>();
-        // The launch's own reads end first, so only the energy reads meet the unreadable reply below.
-        game.RunUntil(() => cloud.WorldLoadDone);
+        // The launch's own reads fail first (and go on being tried); the energy reads below are this test's.
+        game.RunUntil(() => cloud.WorldLoadState == StoredLoadState.Failed);
 
         var failed = cloud.StartRoutine(cloud.LoadEnergyFromServerCustom((e, t) => calls.Add((e, t))));
         game.RunUntil(() => !failed.IsRunning);
