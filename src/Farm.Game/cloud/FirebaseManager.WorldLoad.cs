@@ -38,6 +38,14 @@ public sealed partial class FirebaseManager
     public bool WorldLoadGaveUp { get; private set; }
 
     /// <summary>
+    /// Whether what stands on the farm is known: no cloud store, or its world load has read everything (or
+    /// given up, having no database). Until then a cell that looks free may hold a stored building or bed,
+    /// so nothing grows by itself onto one.
+    /// </summary>
+    public static bool StoredFarmKnown(Farm.Engine.World world) =>
+        InstanceFor(world) is not { } cloud || cloud.WorldLoadDone || cloud.WorldLoadGaveUp;
+
+    /// <summary>
     /// The world load, started on the first frame: beds, wild trees (a player with none may be new), the
     /// buildings, grass and fruit plots, one read after another. A read that fails is tried again until it
     /// is read, so no later step, and nothing that waits for the load, runs on a farm that only looks empty;
@@ -109,6 +117,9 @@ public sealed partial class FirebaseManager
         yield return ReadPlayerDocument(PlayerTree.Resource(WorldCreatedKey), text => reply = text);
         if (reply is null || !CloudNode.IsNullReply(reply))
             yield break;
+        // The first forest goes on cells the rest of the farm leaves free, so the rest is read first.
+        while (!WorldLoadDone && !WorldLoadGaveUp)
+            yield return null;
         World.Log.Warning("[Firebase] Новий гравець виявлений! Створюємо початковий ліс...");
         PlantFirstForest();
         StartRoutine(PutWebRequest(PlayerDocumentUrl(PlayerTree.Resource(WorldCreatedKey)), "\"true\""));

@@ -193,7 +193,7 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
     [Theory]
     [InlineData(500)]
     [InlineData(0)] // the connection dropped
-    public void While_the_buildings_cannot_be_read_water_is_not_cut_nor_energy_credited_as_if_no_house_stood(int status)
+    public void While_the_buildings_cannot_be_read_water_is_not_cut_energy_not_credited_as_if_no_house_stood_and_nothing_grows(int status)
     {
         // A house, a pump and a cistern hold the water; the house gives a unit of energy every 15 minutes.
         var player = KnownPlayer(("resources/water", "25"), ("resources/energy", EnergyRecord(50, Start.AddHours(-2))), ("buildings", """
@@ -207,11 +207,12 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
             Volatile.Read(ref failing) == 1 && r.Path.EndsWith("/buildings.json", StringComparison.Ordinal) ? failure : Forward(r, db.BaseUrl));
         using var launch = Launch(player, proxy);
 
-        // Both reads of the buildings (the world load's and the energy load's) fail; a few seconds on, they go on failing.
+        // Both reads of the buildings (the world load's and the energy load's) fail; two minutes on, long
+        // enough for grass and trees to grow twice, they go on failing.
         launch.Game.RunUntil(() => launch.Game.LogLines(LogLevel.Error).Count(l => l.StartsWith("[Firebase REST] Помилка мережі при завантаженні будівель: ", StringComparison.Ordinal)) >= 2
             && proxy.Received.Any(r => r.Path.EndsWith("/resources/water.json", StringComparison.Ordinal)) && launch.World.Web.InFlight == 0,
             maxFrames: FarmLaunch.MaxFrames, frameSeconds: FarmLaunch.FrameSeconds, what: "the buildings failing");
-        launch.Run(5f);
+        launch.Run(125f);
         launch.Settle();
 
         Assert.Equal(StoredLoadState.Failed, launch.Cloud.WorldLoadState);
@@ -221,6 +222,8 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         Assert.Equal(EnergyRecord(50, Start.AddHours(-2)), db.Documents.Get(player, "resources/energy"));
         Assert.DoesNotContain(proxy.Received, r => r.Method == "PUT"
             && (r.Path.EndsWith("/resources/water.json", StringComparison.Ordinal) || r.Path.EndsWith("/resources/energy.json", StringComparison.Ordinal)));
+        // Nothing grew onto a cell that only looks free.
+        Assert.DoesNotContain(proxy.Received, r => r.Method == "PUT" && (r.Path.Contains("/grass_data/", StringComparison.Ordinal) || r.Path.Contains("/trees/", StringComparison.Ordinal)));
 
         // Read at last: the water fits, and the two hours count at the house's rate, 8 units.
         Volatile.Write(ref failing, 0);
