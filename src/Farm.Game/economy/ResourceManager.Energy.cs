@@ -1,5 +1,6 @@
 using System.Collections;
 using Farm.Engine.Routines;
+using Farm.Game.Cloud;
 using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
@@ -95,7 +96,7 @@ public partial class ResourceManager : IRegenerating
         {
             // Only a record that was read may be written over for the rest of this launch.
             energyRecordRead = true;
-            currentEnergy = storedEnergy;
+            currentEnergy = StoredRange.AtLeast(World.Log, PlayerTree.Resource(ResourceKeys.Energy) + " currentEnergy", storedEnergy, 0);
             lastServerRegenTime = storedStamp;
         }
         if (TimeText.IsNone(lastServerRegenTime))
