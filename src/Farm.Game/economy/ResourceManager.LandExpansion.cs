@@ -15,7 +15,8 @@ public partial class ResourceManager
     /// <summary>Gems for the first expansion; each one bought adds as much again.</summary>
     internal const int LandExpansionPriceStep = 10;
 
-    internal const string PriceOutOfRangeFormat = "[Економіка] Ціна розширення ділянки ({0} Алмазів) більша за будь-який баланс; покупку відхилено.";
+    /// <summary>The price, the count's document and the count.</summary>
+    internal const string PriceOutOfRangeFormat = "[Економіка] Ціна розширення ділянки ({0} Алмазів за {1} = {2}) більша за будь-який баланс; покупку відхилено.";
 
     /// <summary>
     /// What the next expansion costs: 10 gems per expansion bought, plus 10, counted in 64 bits so that a
@@ -35,7 +36,8 @@ public partial class ResourceManager
         if (LandExpansionPrice > int.MaxValue)
         {
             // No balance holds it, and the count after it would not fit either.
-            World.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, PriceOutOfRangeFormat, LandExpansionPrice));
+            World.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, PriceOutOfRangeFormat,
+                LandExpansionPrice, PlayerTree.Resource(LandExpansionsKey), landExpansionsCount));
             return;
         }
         var price = (int)LandExpansionPrice;

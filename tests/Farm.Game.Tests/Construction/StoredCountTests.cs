@@ -64,7 +64,9 @@ public class StoredCountTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         if (document == Expansions && gemsAfter == gems)
         {
             // The price no balance holds is said, and the land stays as it was.
-            Assert.Contains(farm.Game.LogLines(LogLevel.Warning), l => l.StartsWith("[Економіка] Ціна розширення ділянки (", StringComparison.Ordinal));
+            var price = 10L * long.Parse(stored, CultureInfo.InvariantCulture) + 10;
+            Assert.Contains($"[Економіка] Ціна розширення ділянки ({price} Алмазів за resources/{Expansions} = {stored}) більша за будь-який баланс; покупку відхилено.",
+                farm.Game.LogLines(LogLevel.Warning));
             Assert.Equal("null", db.Documents.Get(player, "resources/current_grid_radius"));
         }
     }
