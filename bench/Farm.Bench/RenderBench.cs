@@ -32,17 +32,6 @@ internal static class RenderBench
 
     private static readonly string[] Scenes = ["bench", "forest", "buildings", "late300", "late1200", "late3000"];
 
-    /// <summary>The options, as <c>render --help</c> lists them.</summary>
-    internal static readonly (string Name, string Help)[] Options =
-    [
-        ("--frames N", $"frames measured a run (default {MeasuredFrames})"),
-        ("--rounds R", "rounds of every setting and scene, interleaved (default 1)"),
-        ("--scene A,B", "scenes, from bench, forest, buildings and lateN (a late farm of N stored objects); default " + string.Join(",", Scenes)),
-        ("--render-scale S|auto", "only this render scale (with --msaa, one setting; auto is the automatic mode)"),
-        ("--msaa on|off|auto", "only this MSAA setting"),
-        ("--fps-cap N", "cap fixed settings at N frames a second as the game does (default uncapped; the automatic mode is capped at 60)"),
-        ("--png DIR", "save each run's last frame in DIR"),
-    ];
 
     /// <summary>Scale and MSAA as the executable takes them; "auto" for the automatic mode.</summary>
     private static readonly (string Scale, string Msaa)[] Settings =
