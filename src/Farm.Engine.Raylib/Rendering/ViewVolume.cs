@@ -18,7 +18,7 @@ internal readonly struct ViewVolume
     /// On-screen diameter in pixels below which round meshes take their tiny detail: on a late farm's wide
     /// view most of a thousand trees are this small, and the renderer's main thread pays per triangle.
     /// </summary>
-    public const float TinyDetailPixels = 24f;
+    public const float TinyDetailPixels = 32f;
 
     /// <summary>On-screen diameter in pixels below which a mesh is not drawn at all (a sprout far away).</summary>
     public const float MinimumPixels = 0.75f;
