@@ -79,4 +79,18 @@ public class ComponentIndexTests
         world.Instantiate(template);
         Assert.Single(world.Components.Of<Pump>());
     }
+
+    [Fact]
+    public void A_type_first_asked_for_after_many_have_gone_finds_exactly_those_that_stay()
+    {
+        using var world = new World();
+        var objects = Enumerable.Range(0, 60).Select(i => world.CreateObject($"Pump {i}")).ToList();
+        foreach (var o in objects)
+            o.AddComponent<Pump>();
+        foreach (var o in objects.Where((_, i) => i % 3 == 0 || i > 50))
+            world.Destroy(o);
+        world.Step(1 / 60f);
+        Assert.Equal(Walk<Pump>(world).ToHashSet(), Indexed<Pump>(world).ToHashSet());
+        Assert.Equal(Walk<Pump>(world).Count, world.Components.Of<Building>().Count);
+    }
 }
