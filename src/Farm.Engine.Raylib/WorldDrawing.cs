@@ -21,10 +21,8 @@ internal static class WorldDrawing
         var t = camera.Transform;
         var volume = new ViewVolume(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 1f,
             camera.NearClip, camera.FarClip, height);
-        var renderers = world.Rendering.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        foreach (var r in world.Rendering.RendererSpan)
         {
-            var r = renderers[i];
             if (!r.IsVisible)
                 continue;
             var drawn = DrawnRenderer.Of(r);
