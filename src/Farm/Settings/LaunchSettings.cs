@@ -20,6 +20,9 @@ internal sealed record LaunchSettings
 
     public string? Language { get; init; }
 
+    /// <summary>Said on the terminal at launch when <see cref="Language"/> is no language the game knows; the launch goes on.</summary>
+    public string? LanguageWarning { get; init; }
+
     public string? Player { get; init; }
 
     public int Width { get; init; } = 1280;

@@ -62,12 +62,15 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     [InlineData("--player", "../../etc")]
     [InlineData("--frobnicate", "1")]
     [InlineData("--verbose=maybe", null)]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
     public void A_malformed_setting_gives_one_clear_line_and_exit_code_2(string option, string? value)
     {
         var run = _farm.Run(value is null ? [option] : [option, value], NoDisplay);
         Assert.Equal(2, run.ExitCode);
         Assert.StartsWith("Farm: ", run.Errors);
         Assert.DoesNotContain("   at ", run.Errors);
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]
