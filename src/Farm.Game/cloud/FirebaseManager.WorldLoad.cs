@@ -82,7 +82,7 @@ public sealed partial class FirebaseManager
         yield return ReadPlayerDocument(PlayerTree.Resource(WorldCreatedKey), text => reply = text);
         if (reply is null || !CloudNode.IsNullReply(reply))
             yield break;
-        World.Log.Warning("[Firebase] Новий гравець виявлений! Створюємо початковий ліс...");
+        World.Log.Info("[Firebase] Новий гравець виявлений! Створюємо початковий ліс...");
         PlantFirstForest();
         StartRoutine(PutWebRequest(PlayerDocumentUrl(PlayerTree.Resource(WorldCreatedKey)), "\"true\""));
     }

@@ -12,7 +12,7 @@ public abstract partial class AnimalBuilding<TAnimal>
             return;
         if (Ledger is not { } ledger || !ledger.HasEnoughResource(ResourceKeys.Gold, Price))
         {
-            World.Log.Warning(Texts.BuyRefusedLog);
+            World.Log.Info(Texts.BuyRefusedLog);
             return;
         }
         ledger.SpendResource(ResourceKeys.Gold, Price);
@@ -45,7 +45,7 @@ public abstract partial class AnimalBuilding<TAnimal>
             return;
         if (Ledger is not { } ledger || !ledger.HasEnoughResource(Texts.Feed, 1))
         {
-            World.Log.Warning(Texts.FeedRefusedLog);
+            World.Log.Info(Texts.FeedRefusedLog);
             return;
         }
         ledger.SpendResource(Texts.Feed, 1);
@@ -64,7 +64,7 @@ public abstract partial class AnimalBuilding<TAnimal>
         var ledger = Ledger;
         if (ledger is not null && !ledger.HasFreeSpaceFor(1))
         {
-            World.Log.Warning(Texts.StorageFullLog);
+            World.Log.Info(Texts.StorageFullLog);
             Storage?.ShowStorageFullWarningCustom();
             return;
         }

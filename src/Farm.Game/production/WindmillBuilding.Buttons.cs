@@ -62,7 +62,7 @@ public partial class WindmillBuilding
         {
             if (!ledger.HasFreeSpaceForResourceCustom(ResourceKeys.Wheat, targetFlourAmount))
             {
-                World.Log.Warning("[Млин Блокування] У зерносховищі немає місця для повернення пшениці.");
+                World.Log.Info("[Млин Блокування] У зерносховищі немає місця для повернення пшениці.");
                 Storage?.ShowCustomWarningMessageCustom("Зерносховище заповнене!");
                 return;
             }

@@ -47,7 +47,7 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         {
             Assert.Contains("[Курник Аудіт] Сервер повернув для " + kind.Key + " таку відповідь: ''", farm.Farm.Game.LogLines());
             Assert.Contains("<color=orange>[Курник Аудіт] Увага! База даних повернула порожнечу для " + kind.Key + ". Курей всередині курника НЕМАЄ!</color>",
-                farm.Farm.Game.LogLines(LogLevel.Warning));
+                farm.Farm.Game.LogLines(LogLevel.Info));
         }
 
         farm.Open();
@@ -182,7 +182,7 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void What_cannot_be_paid_or_stored_is_refused_with_a_warning_and_changes_nothing(string name, string shortOf)
+    public void What_cannot_be_paid_or_stored_is_refused_with_a_log_line_and_changes_nothing(string name, string shortOf)
     {
         var kind = AnimalKind.Of(name);
         var player = db.NewPlayerId();
@@ -206,7 +206,7 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
             "feed" => kind.Texts.FeedRefusedLog,
             _ => kind.Texts.StorageFullLog,
         };
-        Assert.Contains(warning, farm.Farm.Game.LogLines(LogLevel.Warning));
+        Assert.Contains(warning, farm.Farm.Game.LogLines(LogLevel.Info));
         Assert.Equal((kind.AnimalId(1), state), (Assert.Single(farm.Animals).AnimalId, farm.Animals[0].State));
         Assert.DoesNotContain(proxy.Received, IsAnimalWrite);
         Assert.Equal(shortOf == "storage" ? "Склад ферми заповнено!" : "", farm.Farm.WarningText.Text);

@@ -98,6 +98,25 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public async Task A_data_folder_in_use_by_another_database_is_refused_with_exit_code_2_and_leaves_no_log_file()
+    {
+        Directory.CreateDirectory(_farm.DataDir);
+        var other = await Farm.CloudDb.CloudDbServer.StartAsync(new Farm.CloudDb.CloudDbOptions { DataPath = Path.Combine(_farm.DataDir, "cloud.db") });
+        try
+        {
+            var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", _farm.DataDir]);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("embedded database could not start", run.Errors);
+            var logs = Path.Combine(_farm.DataDir, "logs");
+            Assert.Empty(Directory.Exists(logs) ? Directory.GetFiles(logs) : []);
+        }
+        finally
+        {
+            await other.StopAsync();
+        }
+    }
+
+    [Fact]
     public void A_damaged_device_identifier_stops_the_launch_with_exit_code_2_and_is_left_as_it_is()
     {
         Directory.CreateDirectory(_farm.DataDir);
