@@ -82,6 +82,23 @@ public sealed partial class UiSystem
             return true;
         }
 
+        /// <summary>After a container's cards: its scroll bar, over them, while they overflow.</summary>
+        public void Exit(in UiNode node)
+        {
+            if (node.Object.GetComponent<CardContainer>() is not { } container
+                || !container.ScrollBarRects(node.Rect, node.Scale, out var track, out var thumb))
+                return;
+            var clip = node.Clip.Intersect(node.Rect);
+            var radius = container.ScrollBarWidth * node.Scale / 2;
+            var painter = Painter!;
+            var trackColour = Fade(container.ScrollBarTrackColor, node.Alpha);
+            if (trackColour.A > 0)
+                painter.FillRect(track, trackColour, radius, clip);
+            var thumbColour = Fade(container.ScrollBarThumbColor, node.Alpha);
+            if (thumbColour.A > 0)
+                painter.FillRect(thumb, thumbColour, radius, clip);
+        }
+
         private static bool Outside(Rect r, Rect clip) =>
             r.X >= clip.XMax || r.XMax <= clip.X || r.Y >= clip.YMax || r.YMax <= clip.Y;
 
