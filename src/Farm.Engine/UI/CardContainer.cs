@@ -54,14 +54,14 @@ public sealed class CardContainer : Component
     public bool ShowScrollBar { get; set; } = true;
 
     /// <summary>The scroll bar's thickness, in reference units; it lies this far inside the container's edge plus <see cref="ScrollBarInset"/>.</summary>
-    public float ScrollBarWidth { get; set; } = 12;
+    public float ScrollBarWidth { get; set; } = 14;
 
     /// <summary>Space between the scroll bar and the container's edges, in reference units.</summary>
     public float ScrollBarInset { get; set; } = 4;
 
-    public Color ScrollBarTrackColor { get; set; } = new(0f, 0f, 0f, 0.28f);
+    public Color ScrollBarTrackColor { get; set; } = new(0f, 0f, 0f, 0.35f);
 
-    public Color ScrollBarThumbColor { get; set; } = new(1f, 1f, 1f, 0.9f);
+    public Color ScrollBarThumbColor { get; set; } = new(0.96f, 0.92f, 0.80f, 1f);
 
     /// <summary>The shortest thumb, in reference units, so a long list keeps one that a finger can take.</summary>
     public float MinThumbLength { get; set; } = 48;
@@ -117,12 +117,18 @@ public sealed class CardContainer : Component
 
     public void ScrollToStart() => _scroll = 0;
 
+    /// <summary>
+    /// Reference units the cards give up across the list, as of the last layout, so that the scroll bar has a
+    /// lane of its own beside them (what the padding on that side does not already leave).
+    /// </summary>
+    internal float BarLane { get; private set; }
+
     /// <summary>Measures the cards, clamps the scroll and returns a cursor that places them one by one.</summary>
     internal CardCursor BeginLayout(Rect rect, float scale)
     {
         scale = scale > 0 ? scale : 1;
-        var innerWidth = MathF.Max(0, rect.Width / scale - Padding.Left - Padding.Right);
-        var columns = Layout == CardLayout.Grid ? GridColumns(innerWidth) : 1;
+        var fullWidth = MathF.Max(0, rect.Width / scale - Padding.Left - Padding.Right);
+        var visible = Vertical ? rect.Height / scale : rect.Width / scale;
         var count = 0;
         var sum = 0f;
         foreach (var child in SceneObject.ChildList)
@@ -133,23 +139,43 @@ public sealed class CardContainer : Component
             if (Layout != CardLayout.Grid)
                 sum += CardLength(child);
         }
-        float content;
-        if (Layout == CardLayout.Grid)
+        BarLane = 0;
+        var columns = Layout == CardLayout.Grid ? GridColumns(fullWidth) : 1;
+        var content = Content(count, sum, columns);
+        var innerWidth = fullWidth;
+        if (ShowScrollBar && content > visible)
         {
-            var rows = (count + columns - 1) / columns;
-            content = Padding.Top + Padding.Bottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
+            // The bar will show: the cards leave it a lane of its own. A grid keeps its columns (its cells
+            // are fixed): it moves its rows out of the lane where the spare width allows.
+            var side = Vertical ? Padding.Right : Padding.Bottom;
+            BarLane = MathF.Max(0, ScrollBarWidth + 2 * ScrollBarInset - side);
+            if (Layout == CardLayout.Grid)
+            {
+                var rowWidth = columns * CellSize.X + (columns - 1) * Spacing.X;
+                innerWidth = MathF.Max(rowWidth, fullWidth - BarLane);
+                BarLane = 0;
+            }
+            else if (Vertical)
+            {
+                innerWidth = MathF.Max(0, fullWidth - BarLane);
+            }
         }
-        else
-        {
-            var gap = Vertical ? Spacing.Y : Spacing.X;
-            var pads = Vertical ? Padding.Top + Padding.Bottom : Padding.Left + Padding.Right;
-            content = pads + sum + Math.Max(0, count - 1) * gap;
-        }
-        var visible = Vertical ? rect.Height / scale : rect.Width / scale;
         ContentLength = content;
         MaxScroll = MathF.Max(0, content - visible);
         _scroll = Math.Clamp(_scroll, 0, MaxScroll);
         return new CardCursor(this, rect, scale, columns, innerWidth);
+    }
+
+    private float Content(int count, float listLength, int columns)
+    {
+        if (Layout == CardLayout.Grid)
+        {
+            var rows = (count + columns - 1) / columns;
+            return Padding.Top + Padding.Bottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
+        }
+        var gap = Vertical ? Spacing.Y : Spacing.X;
+        var pads = Vertical ? Padding.Top + Padding.Bottom : Padding.Left + Padding.Right;
+        return pads + listLength + Math.Max(0, count - 1) * gap;
     }
 
     /// <summary>Scrolls by a pointer movement in pixels: the cards follow the finger.</summary>
