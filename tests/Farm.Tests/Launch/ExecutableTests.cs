@@ -91,10 +91,13 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         // A file where the data folder should be.
         var blocked = Path.Combine(_farm.Root, "blocked");
         File.WriteAllText(blocked, "not a folder");
-        var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", blocked]);
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("embedded database could not start", run.Errors);
-        Assert.DoesNotContain("   at ", run.Errors);
+        foreach (var folder in new[] { blocked, Path.Combine(blocked, "inside") })
+        {
+            var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", folder]);
+            Assert.Equal(2, run.ExitCode);
+            Assert.StartsWith($"Farm: --data-dir: \"{folder}\" cannot hold the farm", run.Errors);
+            Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
     }
 
     [Fact]
