@@ -54,7 +54,7 @@ internal sealed class HitTestVisitor : IUiVisitor
     }
 
     /// <summary>Reference units beside the scroll bar that still take it.</summary>
-    public const float ScrollBarSlack = 14;
+    public const float ScrollBarSlack = 8;
 
     private static bool CatchesPointer(SceneObject obj)
     {
