@@ -171,13 +171,20 @@ public class WindowTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     }
 
     [Fact]
-    public void Enter_in_the_name_panel_confirms_as_its_button_does_and_Enter_in_the_house_field_renames()
+    public void On_the_name_panel_Escape_asks_and_Enter_confirms_as_its_button_does_and_Enter_in_the_house_field_renames()
     {
         var player = db.NewPlayerId();
         db.ServerTime = Start;
         db.Documents.Put(player, "resources/worldCreated", "\"true\"");
         using var launch = new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
         Assert.True(launch.NamePanel.ActiveSelf);
+
+        // An Escape on the first-time panel asks too, and staying leaves the panel as it was.
+        launch.Ui.PressKey(InputKey.Escape);
+        Assert.True(Window(launch, QuitPromptBuilder.WindowName).ActiveInHierarchy);
+        Assert.True(launch.Ui.Click(QuitPromptBuilder.StayButtonName));
+        Assert.True(launch.NamePanel.ActiveSelf);
+        Assert.False(launch.World.Device.QuitRequested);
 
         // Ctrl+A over a first try, then the name, and Enter.
         launch.Ui.Type(launch.NameInput, "Спроба");
