@@ -25,8 +25,6 @@ internal static class Program
             Console.WriteLine(LaunchSettingsParser.Usage);
             return 0;
         }
-        if (settings.LanguageWarning is { } warning)
-            Console.Error.WriteLine($"Farm: {warning}");
         // Asked before anything starts: a display that is named but not there would crash the window call.
         if (!settings.Headless && DisplayCheck.Problem() is { } noDisplay)
         {

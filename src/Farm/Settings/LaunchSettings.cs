@@ -20,8 +20,6 @@ internal sealed record LaunchSettings
 
     public string? Language { get; init; }
 
-    /// <summary>Said on the terminal at launch when <see cref="Language"/> is no language the game knows; the launch goes on.</summary>
-    public string? LanguageWarning { get; init; }
 
     public string? Player { get; init; }
 
@@ -53,4 +51,7 @@ internal sealed record LaunchSettings
     public bool Verbose { get; init; }
 
     public bool HelpRequested { get; init; }
+
+    /// <summary>What the launch warns about once its log is open (a secret file others can read, a language the game does not speak).</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
 }

@@ -23,7 +23,8 @@ internal static partial class LaunchSettingsParser
           --database URL       the cloud database's address (default: start the embedded database on this machine)
           --database-secret-file PATH
                                a file holding the database's secret, sent as its auth parameter
-                               (or the secret itself in FARM_DB_SECRET)
+                               (or the secret itself in FARM_DB_SECRET); whitespace around it is not part
+                               of it, and a file others can read is warned about
           --data-dir DIR       where the embedded database keeps its data (default: $XDG_DATA_HOME/farm)
           --time-url URL       the world-time service (default: the embedded database's /worldtime)
           --download-url URL   the page the update window opens when this build is outdated
@@ -108,17 +109,18 @@ internal static partial class LaunchSettingsParser
             screenshot = CheckScreenshotPath(screenshot);
         }
 
+        var warnings = new List<string>();
         var language = Value("--language") is { } lang ? ParseLanguage(lang) : null;
+        if (language is not null && !KnownLanguages.Contains(LanguageCode.Parse(language)))
+            warnings.Add($"--language: the game speaks {string.Join(" and ", KnownLanguages)}; \"{language}\" is not one of them, so it shows in English");
         return new LaunchSettings
         {
             DatabaseUrl = Value("--database") is { } db ? ParseHttpUrl("--database", db) : null,
-            DatabaseSecret = DatabaseSecretReader.Read(Value("--database-secret-file"), environment),
+            DatabaseSecret = DatabaseSecretReader.Read(Value("--database-secret-file"), environment, warnings.Add),
             DataDirectory = Value("--data-dir") is { } dir ? ParseFolder("--data-dir", dir) : UserFolders.DataDirectory,
             TimeUrl = Value("--time-url") is { } time ? ParseHttpUrl("--time-url", time) : null,
             DownloadUrl = Value("--download-url") is { } download ? ParseLink("--download-url", download) : null,
             Language = language,
-            LanguageWarning = language is null || KnownLanguages.Contains(LanguageCode.Parse(language)) ? null
-                : $"--language: the game speaks {string.Join(" and ", KnownLanguages)}; \"{language}\" is not one of them, so it shows in English",
             Player = Value("--player") is { } player ? ParsePlayer(player) : null,
             Width = width,
             Height = height,
@@ -130,6 +132,7 @@ internal static partial class LaunchSettingsParser
             Frames = frames,
             ScreenshotPath = screenshot,
             Verbose = Flag("--verbose"),
+            Warnings = warnings,
         };
     }
 
@@ -168,7 +171,7 @@ internal static partial class LaunchSettingsParser
             // An empty value ("--data-dir ''", "--player=") is a mistake, never a way to ask for the default.
             if (string.IsNullOrWhiteSpace(inline))
                 throw new SettingsException($"{arg}: the value is empty (see --help)");
-            given[arg] = inline.Trim();
+            given[arg] = inline;
         }
         return given;
     }
