@@ -255,6 +255,28 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.False(File.Exists(Path.Combine(_farm.DataDir, "cloud.db-wal")), "the database was not closed");
     }
 
+    [WindowFact]
+    public void The_windows_close_button_quits_at_once_without_asking_and_closes_the_database()
+    {
+        Assert.Null(Farm.Engine.Raylib.Tests.Window.Xdotool.Missing);
+        var log = new FarmProcess.StringBuilderLog();
+        using var process = _farm.StartUntil(["--data-dir", _farm.DataDir], "[Farm] ", log);
+        var opened = SpinWait.SpinUntil(() => log.ToString().Contains("ound device"), TimeSpan.FromSeconds(60));
+        Assert.True(opened, log.ToString());
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        var window = new Farm.Engine.Raylib.Tests.Window.Xdotool(display).Run("search", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+        WindowCloseRequest.Send(display, ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "still running 30 s after the close button");
+        process.WaitForExit();
+        output.WriteLine(log.ToString());
+        Assert.Equal(0, process.ExitCode);
+        Assert.DoesNotContain("питає, чи вийти", log.ToString());
+        Assert.False(File.Exists(Path.Combine(_farm.DataDir, "cloud.db-wal")), "the database was not closed");
+    }
+
     /// <summary>
     /// The labels with text the same player's farm shows once loaded, laid out at the window's size: the
     /// scene built here headless against the same database, as the executable builds it.
