@@ -187,9 +187,9 @@ public class HouseBuilding : FarmBuilding
         if (Ledger is not { } ledger || Cloud is not { } cloud)
             return;
         ledger.myFarmName = (newName ?? string.Empty).Trim();
-        ledger.farmNameChangesCount++;
+        ledger.farmNameChangesCount = StoredRange.Next(ledger.farmNameChangesCount);
         StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource("farmName")), CloudRecordWriter.Quote(ledger.myFarmName)));
-        StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource("farm_name_changes")),
+        StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource(Economy.ResourceManager.FarmNameChangesKey)),
             CloudRecordWriter.FormatWhole(ledger.farmNameChangesCount)));
     }
 

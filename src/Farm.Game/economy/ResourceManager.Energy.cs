@@ -1,5 +1,6 @@
 using System.Collections;
 using Farm.Engine.Routines;
+using Farm.Game.Cloud;
 using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
@@ -18,6 +19,9 @@ public partial class ResourceManager : IRegenerating
     internal const float EnergyTickPeriod = 15;
 
     private Routine? energyTick;
+
+    internal const string EnergyWithoutBuildingsWarning =
+        "[Енергія] Будівлі ферми не прочитано: час відсутності не нараховано, запис енергії не змінено.";
 
     /// <summary><c>EnergyRegenInterval</c>, decided afresh at every check.</summary>
     public double EnergyRegenInterval => HasHouseOnFarmCustom() ? EnergyIntervalWithHouse : EnergyIntervalWithoutHouse;
@@ -82,11 +86,17 @@ public partial class ResourceManager : IRegenerating
             storedStamp = stamp;
         });
 
+        // The time away is credited at the rate a house gives only when it is known whether one stands.
+        if (answered && Cloud?.StoredBuildingsRead != true)
+        {
+            World.Log.Warning(EnergyWithoutBuildingsWarning);
+            answered = false;
+        }
         if (answered)
         {
             // Only a record that was read may be written over for the rest of this launch.
             energyRecordRead = true;
-            currentEnergy = storedEnergy;
+            currentEnergy = StoredRange.AtLeast(World.Log, PlayerTree.Resource(ResourceKeys.Energy) + " currentEnergy", storedEnergy, 0);
             lastServerRegenTime = storedStamp;
         }
         if (TimeText.IsNone(lastServerRegenTime))

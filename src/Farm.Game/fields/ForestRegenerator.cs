@@ -77,7 +77,8 @@ public class ForestRegenerator : Script
         while (isRegenerating)
         {
             yield return Wait.Seconds(spawnIntervalInSeconds);
-            if (AttemptsAt(World.Device.Random.Range(0f, 100f)))
+            // A cell of a farm not yet read only looks free: the draw is made, and nothing planted, until it is.
+            if (AttemptsAt(World.Device.Random.Range(0f, 100f)) && FirebaseManager.StoredFarmKnown(World))
                 TrySpawnNewTree();
         }
     }

@@ -63,7 +63,10 @@ public class GrassSpawner : Script
         StartRoutine(AutoGrowGrassRoutine());
     }
 
-    /// <summary>Every <see cref="spawnIntervalSeconds"/> of game time: a tuft grows while the farm has fewer than the limit.</summary>
+    /// <summary>
+    /// Every <see cref="spawnIntervalSeconds"/> of game time: a tuft grows while the farm has fewer than the
+    /// limit, once the stored farm has been read (a cell of a farm not yet read only looks free).
+    /// </summary>
     public IEnumerator AutoGrowGrassRoutine()
     {
         while (true)
@@ -71,7 +74,7 @@ public class GrassSpawner : Script
             yield return Wait.Seconds(spawnIntervalSeconds);
             spawnedGrassList.RemoveAll(tuft => !tuft.IsAlive());
             // Every tuft counts, stored ones included, whoever made them.
-            if (World.FindAll<GrassResource>().Count < maxGrassOnMapLimit)
+            if (FirebaseManager.StoredFarmKnown(World) && World.FindAll<GrassResource>().Count < maxGrassOnMapLimit)
                 TrySpawnOneGrassRandomly();
         }
     }
