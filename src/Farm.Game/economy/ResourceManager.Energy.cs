@@ -20,6 +20,9 @@ public partial class ResourceManager : IRegenerating
 
     private Routine? energyTick;
 
+    /// <summary>The countdown line at or above the cap.</summary>
+    internal const string MaxEnergyText = "МАКСИМУМ";
+
     internal const string EnergyWithoutBuildingsWarning =
         "[Енергія] Будівлі ферми не прочитано: час відсутності не нараховано, запис енергії не змінено.";
 
@@ -50,7 +53,15 @@ public partial class ResourceManager : IRegenerating
         UpdateEnergyUI();
     }
 
-    public void UpdateEnergyUI() => InventoryUI.Instance?.RefreshEnergyText(currentEnergy, maxEnergyLimit);
+    /// <summary>
+    /// The HUD energy text, and with it the countdown line, so the two never disagree for a frame (energy that
+    /// has just left the cap shows its countdown at once, not "МАКСИМУМ" until the next second's refresh).
+    /// </summary>
+    public void UpdateEnergyUI()
+    {
+        InventoryUI.Instance?.RefreshEnergyText(currentEnergy, maxEnergyLimit);
+        RefreshHudEnergyCountdown();
+    }
 
     private void StartEnergyAtLaunch()
     {
@@ -137,13 +148,26 @@ public partial class ResourceManager : IRegenerating
             return;
         if (currentEnergy >= maxEnergyLimit)
         {
-            SetTextIfDifferent(hudEnergyTimerText, "МАКСИМУМ");
+            SetTextIfDifferent(hudEnergyTimerText, MaxEnergyText);
             return;
         }
         hudTimerCounterCustom += World.Time.DeltaTime;
         if (hudTimerCounterCustom < 1f)
             return;
         hudTimerCounterCustom = 0;
+        RefreshHudEnergyCountdown();
+    }
+
+    /// <summary>"МАКСИМУМ" at or above the cap, else the time to the next unit; an unreadable stamp leaves the line as it is.</summary>
+    private void RefreshHudEnergyCountdown()
+    {
+        if (hudEnergyTimerText is null)
+            return;
+        if (currentEnergy >= maxEnergyLimit)
+        {
+            SetTextIfDifferent(hudEnergyTimerText, MaxEnergyText);
+            return;
+        }
         if (!TimeText.TryParse(lastServerRegenTime, out var stamp))
             return;
         var interval = EnergyRegenInterval;

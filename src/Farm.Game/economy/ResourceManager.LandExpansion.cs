@@ -32,17 +32,24 @@ public partial class ResourceManager
     public void BuyLandExpansionLocallyCustom()
     {
         if (Cloud is null || !LandExpansionLoaded)
+        {
+            Refusal.Tell(World, RefusalTexts.NotLoaded);
             return;
+        }
         if (LandExpansionPrice > int.MaxValue)
         {
             // No balance holds it, and the count after it would not fit either.
             World.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, PriceOutOfRangeFormat,
                 LandExpansionPrice, PlayerTree.Resource(LandExpansionsKey), landExpansionsCount));
+            Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(LandExpansionPrice));
             return;
         }
         var price = (int)LandExpansionPrice;
         if (!HasEnoughResource("gems", price))
+        {
+            Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(price));
             return;
+        }
         SpendResource("gems", price);
         landExpansionsCount++;
         SetGridRadius(currentGridRadiusCustom + 1);

@@ -1,3 +1,4 @@
+using Farm.Game.Economy;
 using Farm.Engine;
 using Farm.Engine.Audio;
 using Farm.Engine.Logging;
@@ -211,7 +212,7 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void What_cannot_be_paid_or_stored_is_refused_with_a_log_line_and_changes_nothing(string name, string shortOf)
+    public void What_cannot_be_paid_or_stored_is_refused_saying_why_and_changes_nothing(string name, string shortOf)
     {
         var kind = AnimalKind.Of(name);
         var player = db.NewPlayerId();
@@ -238,7 +239,13 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Contains(warning, farm.Farm.Game.LogLines(LogLevel.Info));
         Assert.Equal((kind.AnimalId(1), state), (Assert.Single(farm.Animals).AnimalId, farm.Animals[0].State));
         Assert.DoesNotContain(proxy.Received, IsAnimalWrite);
-        Assert.Equal(shortOf == "storage" ? "Склад ферми заповнено!" : "", farm.Farm.WarningText.Text);
+        var told = shortOf switch
+        {
+            "gold" => RefusalTexts.NotEnoughGold.With(kind.Price).In(farm.World),
+            "feed" => kind.Texts.NoFeed.In(farm.World),
+            _ => "Склад ферми заповнено!",
+        };
+        Assert.Equal(told, farm.Farm.WarningText.Text);
         Assert.Equal(shortOf == "gold" ? kind.Price - 1 : 0, farm.Farm.Balance("gold"));
     }
 
