@@ -1,41 +1,77 @@
 using System.Diagnostics;
 using System.Globalization;
-using Farm.Engine;
 using Farm.Engine.Web;
 
 namespace Farm.Game.Cloud;
 
 public sealed partial class FirebaseManager
 {
-    // Writes to one document leave one after another. Sent side by side, two quick writes of one document
-    // (two land expansions, a sowing then a watering) can reach the database in the wrong order and leave
-    // the older value stored; in line, the last write made is the one that stays. A write that lost its
-    // connection stays at the head of its line until the database answers again, then goes again, and the
-    // writes made meanwhile follow it in order: nothing made while the database was away is lost.
-    private readonly Dictionary<string, DocumentWriteLine> _writeLines = new(StringComparer.Ordinal);
+    // Everything the game does to one document goes in one line, one operation after another: absolute
+    // writes, deletes, deltas (their read and their write) and the reads whose value the game combines with
+    // its own changes. Sent side by side, two of them can reach the database in the wrong order: an older
+    // value stays stored, or a delta reads around the write before it. In line, the stored end state is the
+    // game's operations applied in the order it made them, whatever the network's delays. An operation the
+    // database did not carry out for a reason that passes (a lost connection, a 5xx or 429, a refused
+    // secret) stays at the head of its line and goes again; the ones made meanwhile follow it in order.
+    private readonly Dictionary<string, DocumentLine> _lines = new(StringComparer.Ordinal);
+    // Documents whose latest operation the database refused for good (400, 404, 413...), for the quit line.
+    private readonly SortedDictionary<string, string> _refused = new(StringComparer.Ordinal);
     private bool _flushHooked;
+    private Action<DocumentOp>? _poll;
 
-    /// <summary>Writes (PUT and DELETE) made but not yet sent because an earlier write of the same document is under way.</summary>
+    /// <summary>The first wait before an operation answered 5xx, 429, 401 or 403 goes again; it doubles up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double FirstRetrySeconds = 1;
+
+    public const double MaxRetrySeconds = 30;
+
+    /// <summary>Operations made but not yet sent because an earlier one of the same document is under way or kept.</summary>
     public int QueuedWrites
     {
         get
         {
             var n = 0;
-            foreach (var line in _writeLines.Values)
+            foreach (var line in _lines.Values)
                 n += line.Waiting.Count;
             return n;
         }
     }
 
-    /// <summary>Documents whose latest write lost its connection and waits for the database to answer again.</summary>
-    public int KeptWrites => _writeLines.Values.Count(l => l.Current is { LostConnection: true });
+    /// <summary>Documents whose operation under way was not carried out (a lost connection, an error that passes) and waits to go again.</summary>
+    public int KeptWrites => _lines.Values.Count(l => l.Current is { IsComplete: false, FailingSince: not null });
+
+    /// <summary>The database answered 401 or 403 and has accepted nothing since: it refuses the game's secret.</summary>
+    public bool SecretRefused { get; private set; }
+
+    /// <summary>An operation has gone without being carried out for longer than <see cref="writeGiveUpSeconds"/>.</summary>
+    public bool WritesStuck
+    {
+        get
+        {
+            var now = RealNow;
+            foreach (var line in _lines.Values)
+                if (line.Current is { IsComplete: false, FailingSince: { } since } && now - since > writeGiveUpSeconds)
+                    return true;
+            return false;
+        }
+    }
+
+    private double RealNow => World.Time.RealClock.Seconds;
+
+    /// <summary>Operations kept after an error answer go again now, not at the end of their wait: the database has just accepted a check.</summary>
+    public void RetryKeptNow()
+    {
+        foreach (var line in _lines.Values)
+            if (line.Current is { IsComplete: false, RetryAt: not null } op)
+                op.RetryAt = RealNow;
+        AdvanceLines();
+    }
 
     /// <summary>
-    /// Sends a write now when no earlier write of its document is under way or kept, else queues it behind
-    /// them. The write is what a routine waits on: complete once the database has answered it. A queued or
-    /// kept write is sent by the store itself, so it reaches the database even when its caller is gone.
+    /// Sends an operation now when nothing of its document is under way or kept, else queues it behind what
+    /// is. The operation is what a routine waits on. A queued or kept one is sent by the store itself, so it
+    /// reaches the database even when its caller is gone.
     /// </summary>
-    private DocumentWrite SendInOrder(DocumentWrite write)
+    private T SendInOrder<T>(T op) where T : DocumentOp
     {
         if (!_flushHooked)
         {
@@ -43,64 +79,169 @@ public sealed partial class FirebaseManager
             World.Ending += _ => FlushWriteLines();
             _flushHooked = true;
         }
-        if (!_writeLines.TryGetValue(write.Url, out var line))
-            _writeLines[write.Url] = line = new DocumentWriteLine();
-        // Writes already queued go first, even when the one under way has just ended.
-        if (line.Waiting.Count == 0 && (line.Current is null || line.Current.IsComplete))
-        {
-            line.Current = write.Send();
-            return write;
-        }
-        line.Waiting.Enqueue(write);
-        return write;
+        if (!_lines.TryGetValue(op.Url, out var line))
+            _lines[op.Url] = line = new DocumentLine();
+        line.Waiting.Enqueue(op);
+        Advance(line);
+        return op;
     }
 
-    /// <summary>Each frame, paused or not: a document whose write has been answered sends its next queued one; a kept write goes again once the database answers.</summary>
-    protected override void OnFrame() => AdvanceWriteLines();
+    /// <summary>Each frame, paused or not: answers are judged, operations sent again when their wait is over, the next of a document sent.</summary>
+    protected override void OnFrame() => AdvanceLines();
 
-    private void AdvanceWriteLines()
+    /// <summary>After the frame's answers were handed over: the next request of a document goes in the same frame.</summary>
+    protected override void OnLateFrame() => AdvanceLines();
+
+    private void AdvanceLines()
     {
-        if (_writeLines.Count == 0)
+        if (_lines.Count == 0)
             return;
-        var database = World.Device.Reachability;
         List<string>? idle = null;
-        foreach (var (url, line) in _writeLines)
-        {
-            if (line.Current is { } current && !IsAnswered(current, database))
-                continue;
-            if (line.Waiting.TryDequeue(out var next))
-            {
-                line.Current = next.Send();
-            }
-            else
-            {
-                line.Current = null;
+        foreach (var (url, line) in _lines)
+            if (!Advance(line))
                 (idle ??= []).Add(url);
-            }
-        }
         if (idle is not null)
             foreach (var url in idle)
-                _writeLines.Remove(url);
+                if (_lines.TryGetValue(url, out var line) && line.Current is null && line.Waiting.Count == 0)
+                    _lines.Remove(url);
     }
 
-    // True once the database has answered the write. One that lost its connection is kept and sent again
-    // when the database has answered anything since; an error status is an answer, and is not retried.
-    private bool IsAnswered(DocumentWrite write, ReachabilityWatch database)
+    // Moves a line on as far as it goes now; false once it holds nothing.
+    private bool Advance(DocumentLine line)
     {
-        if (write.IsComplete)
-            return true;
-        if (!write.LostConnection)
-            return false;
-        if (write.KeptAt is not { } keptAt)
+        while (true)
         {
-            write.KeptAt = database.Answers;
-            World.Log.Warning($"[Firebase] Немає зв'язку з базою даних ({write.Attempt!.Error}): {DocumentName(write.Url)} буде надіслано знову, щойно база відповість.");
+            if (line.Current is null)
+            {
+                if (!line.Waiting.TryDequeue(out var next))
+                    return false;
+                line.Current = next;
+                next.Send(_poll ??= Poll);
+                continue;
+            }
+            var op = line.Current;
+            if (op.IsComplete)
+            {
+                line.Current = null;
+                continue;
+            }
+            if (op.InFlight)
+                return true;
+            Judge(op);
+            if (!op.IsComplete)
+                return true;
         }
-        else if (database.Answers != keptAt)
+    }
+
+    // A routine asks whether its operation is complete and its answer has come: judge it now.
+    private void Poll(DocumentOp op)
+    {
+        if (_lines.TryGetValue(op.Url, out var line) && line.Current == op)
+            Advance(line);
+    }
+
+    // The latest attempt of the operation at the head of its line has ended: what follows depends on the answer.
+    private void Judge(DocumentOp op)
+    {
+        var answer = op.Attempt!;
+        var now = RealNow;
+        if (op.Judged)
         {
-            write.Send();
+            // Held after a failure: it goes again once the database answers (a lost connection) or its wait is over.
+            if (op.KeptAt is { } keptAt ? World.Device.Reachability.Answers != keptAt : op.RetryAt is { } at && now >= at)
+                op.Send(_poll!);
+            return;
         }
-        return false;
+        op.Judged = true;
+        var doc = DocumentName(op.Url);
+        if (answer.ConnectionLost)
+        {
+            op.OnLostConnection();
+            if (!op.SendsAgain)
+            {
+                op.Finish(refused: true);
+                return;
+            }
+            op.FailingSince ??= now;
+            op.KeptAt = World.Device.Reachability.Answers;
+            if (!op.Reported)
+                World.Log.Warning($"[Firebase] Немає зв'язку з базою даних ({answer.Error}): {doc} буде надіслано знову, щойно база відповість.");
+            op.Reported = true;
+            return;
+        }
+        var code = answer.ResponseCode;
+        if (code is 401 or 403)
+        {
+            if (!SecretRefused)
+                World.Log.Error($"[Firebase] База даних відхилила ключ доступу ({Answer(answer)}) на {op.What} {doc}: зміни збережено в грі, гру призупинено, доки база не прийме ключ.");
+            SecretRefused = true;
+        }
+        else if (code is > 0 and < 400 or 412)
+        {
+            SecretRefused = false;
+        }
+        if (code is > 0 and < 400 or 412)
+        {
+            switch (op.Judge(answer))
+            {
+                case OpStep.Again:
+                    op.FailingSince = null;
+                    op.Backoff = 0;
+                    op.Send(_poll!);
+                    return;
+                case OpStep.Done:
+                    if (op.Reported && op.SendsAgain)
+                        World.Log.Info($"[Firebase] {doc}: збережено після повтору.");
+                    _refused.Remove(doc);
+                    op.Finish(refused: false);
+                    return;
+                default:
+                    Refuse(op, doc, answer);
+                    return;
+            }
+        }
+        if (!op.SendsAgain)
+        {
+            // A read ends as failed whatever the answer; its caller handles the failed read.
+            op.Finish(refused: true);
+            return;
+        }
+        if (code >= 500 || code is 429 or 401 or 403)
+        {
+            op.FailingSince ??= now;
+            op.Backoff = op.Backoff <= 0 ? FirstRetrySeconds : Math.Min(op.Backoff * 2, MaxRetrySeconds);
+            op.RetryAt = now + op.Backoff;
+            if (!op.Reported && code is not (401 or 403))
+                World.Log.Warning($"[Firebase] База даних відповіла {Answer(answer)} на {op.What} {doc}: зміну збережено в грі, її буде надіслано знову.");
+            op.Reported = true;
+            return;
+        }
+        Refuse(op, doc, answer);
+    }
+
+    // A refusal of a request the game built (400, 404, 413, a delta the balance kept changing under): it is
+    // not sent again; the document's later operations go on.
+    private void Refuse(DocumentOp op, string doc, WebRequest answer)
+    {
+        op.Finish(refused: true);
+        if (!op.SendsAgain)
+            return;
+        _refused[doc] = Answer(answer);
+        if (op is DocumentDelta { GaveUp: true })
+            World.Log.Error($"[Firebase Помилка] {op.What} до {doc} не додано: значення змінювалося під ним {DocumentDelta.MaxConflicts + 1} разів поспіль.");
+        else if (op.What != "DELETE")
+            // A delete's refusal is logged by its own routine.
+            World.Log.Error($"[Firebase Помилка] База даних відмовила ({op.What} {doc}): {Answer(answer)}. Наступні зміни цього документа надсилаються далі.");
+    }
+
+    // An error answer for a log line: its status line and the start of the database's own error text.
+    private static string Answer(WebRequest answer)
+    {
+        var body = answer.Text.Trim();
+        if (body.Length > 160)
+            body = body[..160] + "…";
+        var status = answer.Error.Length > 0 ? answer.Error : answer.ResponseCode.ToString(CultureInfo.InvariantCulture);
+        return body.Length == 0 || answer.ResponseCode < 400 ? status : status + " " + body;
     }
 
     /// <summary>How long quitting waits for the writes still under way and the last ones it sends.</summary>
@@ -110,48 +251,73 @@ public sealed partial class FirebaseManager
     {
         var clock = Stopwatch.StartNew();
         TimeSpan Left() => clock.Elapsed < QuitPatience ? QuitPatience - clock.Elapsed : TimeSpan.Zero;
-        var last = new List<DocumentWrite>();
-        foreach (var line in _writeLines.Values)
+        var unstored = new SortedSet<string>(StringComparer.Ordinal);
+        var last = new List<DocumentOp>();
+        foreach (var line in _lines.Values)
         {
-            // Only the newest write of a document matters for what stays stored; it still waits for the write
-            // under way, or it could arrive first and be overwritten by the older one. A kept write gets one
-            // more try, in case the database is back.
-            DocumentWrite? newest = null;
-            while (line.Waiting.TryDequeue(out var next))
-                newest = next;
-            if (line.Current is { InFlight: true } current)
+            var ops = new List<DocumentOp>();
+            if (line.Current is { IsComplete: false } current and not DocumentRead)
+                ops.Add(current);
+            ops.AddRange(line.Waiting.Where(o => o is not DocumentRead));
+            line.Waiting.Clear();
+            if (ops.Count == 0)
+                continue;
+            var doc = DocumentName(line.Current?.Url ?? ops[0].Url);
+            // Only the newest absolute write matters for what stays stored; deltas after it have no time for
+            // their read and write, and are named.
+            var newest = ops.FindLastIndex(o => o is DocumentWrite);
+            var head = ops[0];
+            if (head.InFlight)
             {
-                if (newest is null)
+                if (newest <= 0)
                 {
-                    last.Add(current);
+                    last.Add(head);
+                    ReportDeltas(ops.Skip(1), doc, unstored);
                     continue;
                 }
-                current.Attempt!.WaitUntilAnswered(Left());
+                // The write under way still goes first, or the older value could arrive last.
+                head.Attempt!.WaitUntilAnswered(Left());
             }
-            else if (newest is null && line.Current is { LostConnection: true } kept)
+            if (newest < 0)
             {
-                newest = kept;
-            }
-            if (newest is null)
+                ReportDeltas(ops, doc, unstored);
                 continue;
-            last.Add(newest.Send());
+            }
+            last.Add(ops[newest].Send(_poll ??= Poll));
+            ReportDeltas(ops.Skip(newest + 1), doc, unstored);
         }
-        _writeLines.Clear();
-        var unstored = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var write in last)
-            if (!write.Attempt!.WaitUntilAnswered(Left()) || write.LostConnection)
-                unstored.Add(DocumentName(write.Url));
-        foreach (var (resource, line) in _deltaLines)
+        _lines.Clear();
+        foreach (var op in last)
         {
-            // A delta handed to its write is reported with the write; the others never reached the database.
-            var unwritten = line.Where(d => !d.Written).ToList();
-            if (unwritten.Count > 0)
-                unstored.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{DocumentName(PlayerDocumentUrl(PlayerTree.Resource(resource)))} (не додано {unwritten.Sum(d => (long)d.Amount):+0;-0;0})"));
+            var stored = op.Attempt!.WaitUntilAnswered(Left()) && !op.LostConnection && op.ResponseCode is > 0 and < 400
+                         && op is not DocumentDelta { Written: false };
+            if (!stored)
+                unstored.Add(op is DocumentDelta delta
+                    ? DeltaNote(DocumentName(op.Url), delta.Amount)
+                    : DocumentName(op.Url) + (op.ResponseCode >= 400 ? " (" + op.Error + ")" : string.Empty));
         }
+        foreach (var (doc, answer) in _refused)
+            unstored.Add(doc + " (" + answer + ")");
         if (unstored.Count > 0)
             World.Log.Error("[Firebase] Гра закривається, а база даних не відповідає: не збережено " + string.Join(", ", unstored));
     }
+
+    private static void ReportDeltas(IEnumerable<DocumentOp> ops, string doc, SortedSet<string> unstored)
+    {
+        var sum = 0L;
+        var any = false;
+        foreach (var op in ops)
+            if (op is DocumentDelta delta)
+            {
+                sum += delta.Amount;
+                any = true;
+            }
+        if (any)
+            unstored.Add(DeltaNote(doc, sum));
+    }
+
+    private static string DeltaNote(string doc, long sum) =>
+        string.Create(CultureInfo.InvariantCulture, $"{doc} (не додано {sum:+0;-0;0})");
 
     // A document's path inside the player's node (or the database), for log lines.
     private string DocumentName(string url)
@@ -165,9 +331,9 @@ public sealed partial class FirebaseManager
         return name.EndsWith(".json", StringComparison.Ordinal) ? name[..^5] : name;
     }
 
-    private sealed class DocumentWriteLine
+    private sealed class DocumentLine
     {
-        public DocumentWrite? Current;
-        public readonly Queue<DocumentWrite> Waiting = new();
+        public DocumentOp? Current;
+        public readonly Queue<DocumentOp> Waiting = new();
     }
 }
