@@ -60,9 +60,17 @@ public sealed partial class FirebaseManager
     /// <summary>Operations kept after an error answer go again now, not at the end of their wait: the database has just accepted a check.</summary>
     public void RetryKeptNow()
     {
+        var refusedStill = false;
         foreach (var line in _lines.Values)
-            if (line.Current is { IsComplete: false, RetryAt: not null } op)
-                op.RetryAt = RealNow;
+        {
+            if (line.Current is not { IsComplete: false, RetryAt: not null } op)
+                continue;
+            op.RetryAt = RealNow;
+            refusedStill |= op.ResponseCode is 401 or 403;
+        }
+        // The check was accepted: only a write still held on a refusal keeps the secret marked refused.
+        if (!refusedStill)
+            SecretRefused = false;
         AdvanceLines();
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Farm.Engine;
 using Farm.Engine.Routines;
@@ -22,6 +23,10 @@ public partial class ResourceManager
 
     /// <summary>Balances read at least once at this launch; a failed read of one of them does not undo that.</summary>
     private readonly HashSet<string> readBalances = new(StringComparer.Ordinal);
+
+    // Reads of balances asked for and not yet answered, each with what memory held when it was asked (see
+    // OnBalanceRead); a read that sets memory moves the others' starting point by what it set.
+    private readonly Dictionary<string, List<StrongBox<long>>> balanceAsks = new(StringComparer.Ordinal);
 
     private bool levelRead;
     private bool xpRead;
@@ -67,7 +72,10 @@ public partial class ResourceManager
         {
             // The read goes in line behind every write and delta of the balance made so far, so its value
             // holds them; what memory has gained since the ask is the changes that follow it in line.
-            var atAsk = resourcesDictionary.GetValueOrDefault(key);
+            var atAsk = new StrongBox<long>(resourcesDictionary.GetValueOrDefault(key));
+            if (!balanceAsks.TryGetValue(key, out var asks))
+                balanceAsks[key] = asks = [];
+            asks.Add(atAsk);
             cloud.GetResourceFromServer(key, (value, ok) => OnBalanceRead(run, key, value, ok, atAsk));
         }
         RequestScalars(cloud, run);
@@ -129,12 +137,18 @@ public partial class ResourceManager
     /// catch-up credited during the load), whose writes follow the read in line. Either way the balance
     /// counts as read.
     /// </summary>
-    private void OnBalanceRead(PlayerValuesRun run, string key, int value, bool ok, int memoryAtAsk)
+    private void OnBalanceRead(PlayerValuesRun run, string key, int value, bool ok, StrongBox<long> memoryAtAsk)
     {
+        var asks = balanceAsks.GetValueOrDefault(key);
+        asks?.Remove(memoryAtAsk);
         if (ok)
         {
-            var since = (long)resourcesDictionary.GetValueOrDefault(key) - memoryAtAsk;
-            resourcesDictionary[key] = (int)Math.Clamp(value + since, int.MinValue, int.MaxValue);
+            var before = resourcesDictionary.GetValueOrDefault(key);
+            var set = (int)Math.Clamp(value + (before - memoryAtAsk.Value), int.MinValue, int.MaxValue);
+            resourcesDictionary[key] = set;
+            // Not a change the game made: the reads still out must not count it as one.
+            foreach (var other in asks ?? [])
+                other.Value += set - (long)before;
             readBalances.Add(key);
             unreadBalances.Remove(key);
         }
