@@ -27,7 +27,8 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Equal(0f, gates.World.Time.TimeScale);
 
         gates.UntilChecked("the first check");
-        launch.Run(5f);
+        var first = server.Pings;
+        launch.Run(7f);
         Assert.Equal(ConnectivityState.Offline, gates.Connectivity.State);
         Assert.True(gates.NoInternetWindow.ActiveSelf);
         Assert.True(launch.LoadingScreen.ActiveSelf);
@@ -36,7 +37,7 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Equal(0, server.Requests(GateServer.VersionPath));
         Assert.Equal(0, gates.LoadingRuns);
         // Paused or not, the gate checks again every three seconds of real time.
-        Assert.InRange(server.Pings, 2, 3);
+        Assert.InRange(server.Pings, first + 1, first + 3);
         // The window was up from the start, so the failed check warns of nothing.
         Assert.DoesNotContain(OfflineWarning, launch.Game.LogLines(LogLevel.Warning));
 
