@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Farm.Engine.Logging;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
@@ -65,5 +66,63 @@ public sealed class DatabaseAwayTests(CloudDbFixture db) : IClassFixture<CloudDb
         Assert.NotEqual("null", db.Documents.Get(player, "buildings/" + barn.barnId));
         var cows = CloudNode.Parse(db.Documents.Get(player, "animals/cows_data/" + barn.barnId));
         Assert.True(cows.Has("cow_1") && cows.Has("cow_2"), db.Documents.Get(player, "animals/cows_data/" + barn.barnId));
+    }
+
+    [Fact]
+    public void A_database_answering_503_then_401_for_a_while_ends_with_every_document_holding_the_games_last_write_and_the_game_playing()
+    {
+        var player = GateLaunch.KnownPlayer(db);
+        db.Documents.Put(player, "resources/gold", "5000");
+        // What the database answers in each phase: normally, as a failing disk, as one whose secret changed.
+        var phase = 200;
+        using var proxy = new LoopbackHttpServer(r => Volatile.Read(ref phase) switch
+        {
+            503 => LoopbackHttpServer.Reply.Status(503, "{\"error\":\"Service Unavailable\"}"),
+            401 => LoopbackHttpServer.Reply.Status(401, "{\"error\":\"Permission denied\"}"),
+            _ => LoopbackHttpServer.Forward(r, db.BaseUrl),
+        });
+        db.ServerTime = GateLaunch.Start;
+        using var launch = new FarmLaunch(player, GateLaunch.Start, proxy.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        var refusedWindow = launch.Scene.Canvas.FindChild(GatesBuilder.SecretRefusedWindowName)!;
+        var gate = NetworkMonitor.Instance!;
+
+        // A failing disk: the player goes on building, and nothing of it is stored yet.
+        Volatile.Write(ref phase, 503);
+        launch.PlaceBed(new Vector3(3, 0, 0));
+        launch.PlaceBed(new Vector3(-3, 0, 0));
+        launch.Run(5f);
+        Assert.True(launch.Cloud.KeptWrites > 0);
+        Assert.Equal(1f, launch.World.Time.TimeScale);
+
+        // Its secret refused: the game stops behind the window that says so, keeping what it made.
+        Volatile.Write(ref phase, 401);
+        launch.Game.RunUntil(() => refusedWindow.ActiveSelf, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the window of the refused secret");
+        Assert.Equal(0f, launch.World.Time.TimeScale);
+        Assert.Equal(ConnectivityState.SecretRefused, gate.State);
+        launch.Run(5f);
+
+        // Normal again: the game goes on by itself and sends everything it kept, in order.
+        Volatile.Write(ref phase, 200);
+        launch.Game.RunUntil(() => !refusedWindow.ActiveSelf && gate.State == ConnectivityState.Online && launch.Cloud.KeptWrites == 0,
+            FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the game going on");
+        Assert.Equal(1f, launch.World.Time.TimeScale);
+        launch.PlaceBed(new Vector3(0, 0, 4));
+        launch.Settle();
+
+        Assert.Equal(3, launch.Beds.Count());
+        var prefix = "/players/player_" + player + "/";
+        var lastWrites = proxy.Received.Where(r => r.Method is "PUT" or "DELETE" && r.Path.StartsWith(prefix, StringComparison.Ordinal))
+            .GroupBy(r => r.Path[prefix.Length..^".json".Length]).Select(g => (Path: g.Key, Last: g.Last())).ToList();
+        Assert.Contains(lastWrites, w => w.Path.StartsWith("plots/", StringComparison.Ordinal));
+        foreach (var (path, last) in lastWrites)
+        {
+            var stored = JsonNode.Parse(db.Documents.Get(player, path));
+            var written = last.Method == "DELETE" ? null : JsonNode.Parse(last.Body);
+            Assert.True(JsonNode.DeepEquals(written, stored), $"{path}: stored {stored?.ToJsonString()}, last written {written?.ToJsonString()}");
+        }
+        Assert.Equal((launch.Balance("gold")).ToString(System.Globalization.CultureInfo.InvariantCulture), db.Documents.Get(player, "resources/gold"));
+        var log = launch.Game.LogLines();
+        Assert.Contains(log, l => l.Contains("503", StringComparison.Ordinal) && l.StartsWith("[Firebase]", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("401", StringComparison.Ordinal) && l.StartsWith("[Firebase]", StringComparison.Ordinal));
     }
 }
