@@ -13,6 +13,8 @@ internal static class Program
             CloudDbLoadBenchmark.RunAsync(args[1..]).GetAwaiter().GetResult();
             return 0;
         }
+        if (args.Length > 0 && args[0] == "cloudwrites")
+            return CloudWriteBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "render")
             return RenderBench.Run(args);
         if (args.Length > 0 && args[0] == "render-one")
