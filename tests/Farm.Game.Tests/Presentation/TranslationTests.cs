@@ -16,7 +16,7 @@ public class TranslationTests
         var translator = stage.Translator!;
 
         Assert.Equal(required, translator.isTranslationRequired);
-        Assert.Equal(96, translator.dictionary.Count);
+        Assert.Equal(99, translator.dictionary.Count);
     }
 
     [Fact]
