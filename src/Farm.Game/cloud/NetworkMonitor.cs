@@ -149,6 +149,8 @@ public sealed class NetworkMonitor : Script
     /// online state unless the store still holds the game (its writes refused or failing): the next check
     /// after that hold has passed resumes it.
     /// </summary>
+    /// <param name="isInitialCheck">True until a check has once succeeded, as its callers pass it; the first
+    /// success marks the gate initialised whichever check it was.</param>
     public IEnumerator PingServerRoutineCustom(bool isInitialCheck)
     {
         isChecking = true;
