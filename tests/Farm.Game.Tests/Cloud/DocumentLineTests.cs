@@ -232,15 +232,19 @@ public class DocumentLineTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         });
         using var scene = new EconomyScene(player, proxy.BaseUrl);
         var cloud = scene.Cloud!;
-        scene.Run(ResourceManager.LoadingDelaySeconds + 0.5f);
-        scene.Settle();
-        Assert.Equal(40, scene.Resources.GetResourceBalanceCustom("wood"));
 
+        // Before the launch's read of the balances: three wood gained, its delta stored and unanswered.
         scene.Resources.AddResourceLocally("wood", 3);
         cloud.AddResourceToServer("wood", 3);
         scene.Game.StepThrough(() => db.Documents.Get(player, "resources/wood") == "43", frameSeconds: 0, what: "the delta stored");
-        scene.Resources.StartDynamicResourcesLoadingCustom();
         scene.Run(ResourceManager.LoadingDelaySeconds + 0.5f);
+        // Time for a read sent beside the delta to be answered: it would find 43 and add the 3 once more.
+        for (var i = 0; i < 40; i++)
+        {
+            Thread.Sleep(5);
+            scene.World.Step(0);
+        }
+        Assert.Equal(3, scene.Resources.GetResourceBalanceCustom("wood"));
         answer.Set();
         scene.Game.RunUntil(() => scene.World.Web.InFlight == 0 && cloud.PendingDeltas("wood") == 0 && cloud.QueuedWrites == 0, frameSeconds: 0.1f,
             what: "the read answered");
