@@ -10,7 +10,7 @@ namespace Farm.Bench;
 /// The cloud store's write line against the embedded database over loopback: 1,000 deltas to one balance,
 /// then 1,000 absolute writes spread over 100 documents, all made in one frame as a burst of play would
 /// make them. Prints the requests each case sent (by method) and its wall time, and checks what is stored.
-/// Run: dotnet run -c Release --project bench/Farm.Bench -- cloudwrites [--deltas N] [--writes N] [--docs N]
+/// Run: dotnet run -c Release --project bench/Farm.Bench -- cloudwrites (--help lists its options)
 /// </summary>
 internal static class CloudWriteBench
 {

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Farm.CloudDb;
@@ -15,6 +16,10 @@ namespace Farm.CloudDb;
 /// </summary>
 public sealed class CloudDbServer : IAsyncDisposable
 {
+    // Room for 32 keys of 768 bytes, percent-encoded.
+    internal const int MaxRequestLineBytes = 128 * 1024;
+    internal const int MaxRequestHeadersBytes = 160 * 1024;
+
     private readonly WebApplication _app;
     private readonly Database _db;
     private readonly Action<string>? _log;
@@ -76,18 +81,17 @@ public sealed class CloudDbServer : IAsyncDisposable
             {
                 kestrel.AddServerHeader = false;
                 kestrel.Limits.MaxRequestBodySize = RequestHandler.DrainLimitBytes + 1;
-                // Room for 32 keys of 768 bytes, percent-encoded.
-                kestrel.Limits.MaxRequestLineSize = 128 * 1024;
-                kestrel.Limits.MaxRequestHeadersTotalSize = 160 * 1024;
+                kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
+                kestrel.Limits.MaxRequestHeadersTotalSize = MaxRequestHeadersBytes;
                 foreach (var address in listen)
                 {
                     if (address.Localhost)
                     {
-                        kestrel.ListenLocalhost(address.Port);
+                        kestrel.ListenLocalhost(address.Port, WithRefusalBodies);
                     }
                     else
                     {
-                        kestrel.Listen(address.Address!, address.Port);
+                        kestrel.Listen(address.Address!, address.Port, WithRefusalBodies);
                     }
                 }
             });
@@ -134,6 +138,14 @@ public sealed class CloudDbServer : IAsyncDisposable
 
     /// <summary>Same as <see cref="StopAsync"/>.</summary>
     public async ValueTask DisposeAsync() => await StopAsync();
+
+    /// <summary>Gives the answers Kestrel makes itself, to requests it refuses before the handler, an error body too.</summary>
+    private static void WithRefusalBodies(ListenOptions listen) =>
+        listen.Use(next => connection =>
+        {
+            connection.Transport = new RefusalBodyPipe(connection.Transport);
+            return next(connection);
+        });
 
     private static string ToReachable(Uri address)
     {

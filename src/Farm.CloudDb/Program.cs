@@ -33,6 +33,10 @@ internal static class Program
             Console.Out.Write(ServerSettings.Usage);
             return 0;
         }
+        foreach (var warning in settings.Warnings)
+        {
+            Log("warning: " + warning);
+        }
         if (settings.NoSecret && settings.Urls.Any(u => !ListenAddress.Parse(u).IsLoopback))
         {
             Log("warning: listening beyond this machine without a secret (--no-secret); anyone who can reach it can read and change every farm.");

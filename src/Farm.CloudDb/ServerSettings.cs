@@ -3,6 +3,9 @@ namespace Farm.CloudDb;
 /// <summary>Settings of the standalone program: command line first, then FARM_DB_* variables, then defaults.</summary>
 internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Urls, string? Secret, bool NoSecret, bool ShowHelp)
 {
+    /// <summary>What the program warns about before it starts (a secret file others can read).</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
+
     public const string DefaultUrl = "http://127.0.0.1:8080";
 
     public static string Usage => $"""
@@ -14,7 +17,8 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
           --data PATH          data file (env FARM_DB_DATA; default {CloudDbServer.DefaultDataPath})
           --urls URLS          addresses to listen on, separated by ';' (env FARM_DB_URLS; default {DefaultUrl})
           --secret-file PATH   file holding a secret that every request must pass as ?auth=...
-                               (env FARM_DB_SECRET_FILE, or the secret itself in FARM_DB_SECRET)
+                               (env FARM_DB_SECRET_FILE, or the secret itself in FARM_DB_SECRET); whitespace
+                               around it is not part of it, and a file others can read is warned about
           --no-secret          listen beyond this machine without a secret (only on a network you trust)
           --help               show this text
 
@@ -67,7 +71,8 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
         data ??= NonEmpty(environment("FARM_DB_DATA")) ?? CloudDbServer.DefaultDataPath;
         urls ??= NonEmpty(environment("FARM_DB_URLS")) ?? DefaultUrl;
         secretFile ??= NonEmpty(environment("FARM_DB_SECRET_FILE"));
-        var secret = secretFile is not null ? ReadSecret(secretFile) : NonEmpty(environment("FARM_DB_SECRET"));
+        string? warning = null;
+        var secret = secretFile is not null ? ReadSecret(secretFile, out warning) : DatabaseSecret.FromText(environment("FARM_DB_SECRET"));
         var list = urls.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (list.Length == 0)
         {
@@ -77,7 +82,7 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
         {
             throw new ArgumentException("--no-secret cannot be combined with a secret (--secret-file, FARM_DB_SECRET_FILE or FARM_DB_SECRET).");
         }
-        return new ServerSettings(data, list, secret, noSecret, false);
+        return new ServerSettings(data, list, secret, noSecret, false) { Warnings = warning is null ? [] : [warning] };
     }
 
     private static string Next(IReadOnlyList<string> args, ref int i, string name) =>
@@ -85,17 +90,15 @@ internal sealed record ServerSettings(string DataPath, IReadOnlyList<string> Url
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
-    private static string ReadSecret(string path)
+    private static string ReadSecret(string path, out string? warning)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path).Trim();
+            return DatabaseSecret.FromFile(path, out warning);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            throw new ArgumentException($"The secret file {path} cannot be read: {e.Message}");
+            throw new ArgumentException(e.Message, e);
         }
-        return text.Length > 0 ? text : throw new ArgumentException($"The secret file {path} is empty.");
     }
 }

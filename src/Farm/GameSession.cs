@@ -57,6 +57,8 @@ internal static class GameSession
         });
         if (keptWarning is not null)
             world.Log.Warning(keptWarning);
+        foreach (var warning in settings.Warnings)
+            world.Log.Warning("[Farm] Warning: " + warning);
         CloudDbServer? database = null;
         try
         {

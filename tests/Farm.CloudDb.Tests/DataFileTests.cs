@@ -115,6 +115,59 @@ public sealed class DataFileTests
     }
 
     [Fact]
+    public async Task Damage_still_in_the_write_ahead_log_stops_the_start_with_file_log_and_index_byte_identical()
+    {
+        using var folder = new TempFolder();
+        var file = LeftInLog(folder, await FarmFile(folder), "UPDATE nodes SET value = x'7b' WHERE path = 'players/p1/gold'");
+        Assert.True(new FileInfo(file + "-wal").Length > 0);
+        Assert.True(File.Exists(file + "-shm"));
+        var before = Snapshot(file);
+
+        var error = await Assert.ThrowsAsync<CloudDbOpenException>(() =>
+            CloudDbServer.StartAsync(new CloudDbOptions { DataPath = file }));
+        Assert.Contains("1 damaged row(s), changed from outside this server: players/p1/gold", error.Message);
+        Assert.Equal(before, Snapshot(file));
+
+        using (var server = ServerProcess.Start(["--data", file, "--urls", "http://127.0.0.1:0"]))
+        {
+            Assert.Equal(3, await server.WaitForExitAsync());
+            Assert.Contains("players/p1/gold", server.StandardError);
+        }
+        Assert.Equal(before, Snapshot(file));
+
+        // What the refusal kept is what lets the farm be saved: without the log, the file is as it stood before the damage.
+        File.Delete(file + "-wal");
+        File.Delete(file + "-shm");
+        await using var saved = await TestServer.StartAsync(file);
+        JsonAssert.Equal("5", await saved.ReadAsync("players/p1/gold.json"));
+    }
+
+    [Fact]
+    public async Task A_sound_change_left_in_the_write_ahead_log_is_served()
+    {
+        using var folder = new TempFolder();
+        var file = LeftInLog(folder, await FarmFile(folder), "UPDATE nodes SET value = CAST('6' AS BLOB) WHERE path = 'players/p1/gold'");
+        await using (var db = await TestServer.StartAsync(file))
+        {
+            JsonAssert.Equal("6", await db.ReadAsync("players/p1/gold.json"));
+            await db.WriteAsync("players/p1/gold.json", "7");
+        }
+        await using var again = await TestServer.StartAsync(file);
+        JsonAssert.Equal("7", await again.ReadAsync("players/p1/gold.json"));
+    }
+
+    [Fact]
+    public async Task A_number_stored_in_the_earlier_form_is_served_as_now_written()
+    {
+        using var folder = new TempFolder();
+        var file = await FarmFile(folder);
+        Execute(file, "INSERT INTO nodes VALUES ('players/p1/big', CAST('1.5E+300' AS BLOB)), ('players/p1/long', CAST('1.2345678901234567E+19' AS BLOB))");
+        await using var db = await TestServer.StartAsync(file);
+        Assert.Equal("1.5e+300", (await db.GetAsync("players/p1/big.json")).Text);
+        Assert.Equal("12345678901234567000", (await db.GetAsync("players/p1/long.json")).Text);
+    }
+
+    [Fact]
     public async Task Rows_as_the_server_writes_them_load_whole()
     {
         using var folder = new TempFolder();
@@ -137,6 +190,27 @@ public sealed class DataFileTests
         await using var db = await TestServer.StartAsync(file);
         await db.WriteAsync("players/p1.json", "{\"gold\":5,\"name\":\"Ферма \\\"1\\\"\",\"resources\":{\"storage_limit\":30}}");
         return file;
+    }
+
+    /// <summary>
+    /// The data file as a program leaves it that commits a change and exits without a checkpoint: the change only
+    /// in the write-ahead log, the shared-memory index beside it. Copied, in a folder of its own, while that
+    /// program's connection is still open, since SQLite checkpoints and removes the log as the last one closes.
+    /// </summary>
+    private static string LeftInLog(TempFolder folder, string file, string sql)
+    {
+        var left = Path.Combine(folder.Path, "left", Path.GetFileName(file));
+        Directory.CreateDirectory(Path.GetDirectoryName(left)!);
+        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; " + sql;
+        command.ExecuteNonQuery();
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            File.Copy(file + suffix, left + suffix);
+        }
+        return left;
     }
 
     private static void Execute(string file, string sql)

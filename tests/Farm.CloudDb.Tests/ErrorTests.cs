@@ -128,6 +128,35 @@ public sealed class ErrorTests : IAsyncLifetime
         JsonAssert.Equal(Before, await _db.ReadAsync("guard.json"));
     }
 
+    public static TheoryData<string, string, int, string> RefusedBeforeTheHandler => new()
+    {
+        { "two Content-Length", "PUT /guard.json HTTP/1.1\r\nHost: x\r\nContent-Length: 1\r\nContent-Length: 1\r\n\r\n1", 400, "Invalid request" },
+        { "negative Content-Length", "PUT /guard.json HTTP/1.1\r\nHost: x\r\nContent-Length: -1\r\n\r\n", 400, "Invalid request" },
+        { "no Host", "PUT /guard.json HTTP/1.1\r\nContent-Length: 1\r\n\r\n1", 400, "Invalid request" },
+        { "200 KB URL", $"GET /{new string('a', 200 * 1024)}.json HTTP/1.1\r\nHost: x\r\n\r\n", 414, "URL is too long; this server reads at most 128 KB" },
+        { "200 KB header", $"GET /guard.json HTTP/1.1\r\nHost: x\r\nX-Big: {new string('a', 200 * 1024)}\r\n\r\n", 431, "headers are too large" },
+        { "HTTP/3.0", "GET /guard.json HTTP/3.0\r\nHost: x\r\n\r\n", 505, "HTTP version not supported" },
+        // After an answer on the same connection, the refusal still gets its body.
+        { "after a good request", "GET /guard.json HTTP/1.1\r\nHost: x\r\n\r\nPUT /guard.json HTTP/1.1\r\nContent-Length: 1\r\n\r\n1", 400, "Invalid request" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedBeforeTheHandler))]
+    public async Task Requests_refused_before_the_handler_get_an_error_body_like_every_other_error(string what, string request, int status, string message)
+    {
+        var answer = await SendRawAsync(request, halfClose: false);
+        var last = answer.LastIndexOf("HTTP/1.1 ", StringComparison.Ordinal);
+        Assert.True(last >= 0, $"{what}: no answer");
+        var refusal = answer[last..];
+        var headEnd = refusal.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var (head, body) = (refusal[..headEnd], refusal[(headEnd + 4)..]);
+        Assert.StartsWith($"HTTP/1.1 {status} ", head);
+        Assert.Contains("\r\nContent-Type: application/json; charset=utf-8", head);
+        Assert.Contains($"\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\n", head + "\r\n");
+        Assert.Contains(message, System.Text.Json.Nodes.JsonNode.Parse(body)!["error"]!.GetValue<string>());
+        JsonAssert.Equal(Before, await _db.ReadAsync("guard.json"));
+    }
+
     private async Task<int> SendChunkedAsync(string path, string body)
     {
         using var content = new StreamContent(new MemoryStreamNoLength(Encoding.UTF8.GetBytes(body)));
@@ -145,13 +174,16 @@ public sealed class ErrorTests : IAsyncLifetime
         }
     }
 
-    private async Task<string> SendRawAsync(string request)
+    private async Task<string> SendRawAsync(string request, bool halfClose = true)
     {
         using var client = new TcpClient();
         await client.ConnectAsync("127.0.0.1", _db.Server.BaseAddress.Port);
         var stream = client.GetStream();
         await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
-        client.Client.Shutdown(SocketShutdown.Send);
+        if (halfClose)
+        {
+            client.Client.Shutdown(SocketShutdown.Send);
+        }
         using var reader = new StreamReader(stream);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         try

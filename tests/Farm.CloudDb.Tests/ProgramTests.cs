@@ -54,6 +54,44 @@ public sealed class ProgramTests
         Assert.True(File.Exists(folder.File("c.db")));
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_secret_is_read_without_the_whitespace_around_it_and_a_file_others_can_read_is_warned_about()
+    {
+        using var folder = new TempFolder();
+        var open = folder.File("open-secret");
+        File.WriteAllText(open, " s3cret \r\n");
+        File.SetUnixFileMode(open, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var closed = folder.File("closed-secret");
+        File.WriteAllText(closed, "s3cret\n");
+        File.SetUnixFileMode(closed, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        var cases = new (string[] Args, Dictionary<string, string?> Env, string? Warning)[]
+        {
+            (["--data", folder.File("a.db")], new() { ["FARM_DB_SECRET"] = "s3cret " }, null),
+            (["--data", folder.File("b.db"), "--secret-file", open], [], $"the secret file {open} has mode 0644"),
+            (["--data", folder.File("c.db"), "--secret-file", closed], [], null),
+        };
+        foreach (var (args, env, warning) in cases)
+        {
+            using var server = ServerProcess.Start([.. args, "--urls", "http://127.0.0.1:0"], env);
+            var baseAddress = await server.WaitUntilListeningAsync();
+            using var http = new HttpClient();
+            Assert.Equal(200, (int)(await http.GetAsync($"{baseAddress}x.json?auth=s3cret")).StatusCode);
+            Assert.Equal(401, (int)(await http.GetAsync($"{baseAddress}x.json?auth=s3cret%20")).StatusCode);
+            server.Kill();
+            await server.WaitForExitAsync();
+            if (warning is null)
+            {
+                Assert.DoesNotContain("warning", server.StandardError);
+            }
+            else
+            {
+                Assert.Contains("warning: " + warning, server.StandardError);
+            }
+            Assert.DoesNotContain("s3cret", server.StandardOutput + server.StandardError);
+        }
+    }
+
     [Theory]
     [InlineData("http://0.0.0.0:0")]
     [InlineData("http://127.0.0.1:0;http://[::]:0")]

@@ -26,6 +26,25 @@ public sealed class QueryParameterTests : IAsyncLifetime
         JsonAssert.Equal("{\"x\":1,\"y\":2}", await _db.ReadAsync("silent.json"));
     }
 
+    public static TheoryData<string, int, string> Encoded => new()
+    {
+        // Each name and value is decoded once: "%73ilent" is "silent", "%2573ilent" is "%73ilent", no mode at all.
+        { "q/n.json?print=%73ilent", 204, "" },
+        { "q/n.json?%70rint=silent", 204, "" },
+        { "q/n.json?print=%2573ilent", 200, "1" },
+        { "q.json?shallow=%74rue", 200, "{\"a\":true,\"n\":1,\"o\":true,\"s\":\"t\"}" },
+        { "q/o.json?%70rint=%70retty", 200, "{\n  \"deep\" : {\n    \"er\" : 1\n  }\n}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Encoded))]
+    public async Task Encoded_parameters_are_read_as_their_decoded_selves(string pathAndQuery, int status, string text)
+    {
+        var reply = await _db.GetAsync(pathAndQuery);
+        Assert.Equal(status, reply.Status);
+        Assert.Equal(text, reply.Text.TrimEnd('\n'));
+    }
+
     [Fact]
     public async Task Print_pretty_indents_the_same_value()
     {

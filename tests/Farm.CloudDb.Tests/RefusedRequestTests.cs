@@ -27,6 +27,21 @@ public sealed class RefusedRequestTests : IAsyncLifetime
         { "GET", "list.json?startAfter=1&endBefore=3", null, null, "startAfter, endBefore" },
         { "PUT", "list.json?orderBy=%22n%22", "1", null, "orderBy" },
         { "GET", "list.json?format=csv", null, null, "only format=export" },
+        // Names and values are judged once percent-decoded, as a URL reader reads them.
+        { "GET", "list.json?%6FrderBy=%22%24key%22&%6CimitToFirst=1", null, null, "Queries are not supported by this server: orderBy, limitToFirst" },
+        { "GET", "list.json?equal%54o=1", null, null, "equalTo" },
+        { "GET", "list.json?format=%63sv", null, null, "not \"csv\"" },
+        { "GET", "list.json?%63allback=gotIt", null, null, "JSONP" },
+        // No priority is kept, so none is taken: anywhere in a body, alone, beside a value or in an update path.
+        { "PUT", "list.json", "{\".value\":5,\".priority\":1}", null, "Priorities are not supported by this server" },
+        { "PUT", "list.json", "{\".priority\":1,\".value\":5}", null, "\".priority\"" },
+        { "PUT", "list/a.json", "{\"n\":1,\".priority\":2}", null, "\".priority\"" },
+        { "PUT", "list/a.json", "{\"deep\":{\"er\":{\".priority\":\"p\",\"x\":1}}}", null, "\".priority\"" },
+        { "PUT", "list/a.json", "{\".priority\":null}", null, "\".priority\"" },
+        { "POST", "list.json", "{\".value\":1,\".priority\":1}", null, "\".priority\"" },
+        { "PATCH", "list.json", "{\"a\":{\"n\":1,\".priority\":1}}", null, "\".priority\"" },
+        { "PATCH", "list.json", "{\"a/.priority\":1}", null, "\".priority\"" },
+        { "PATCH", "list.json", "{\".priority\":1}", null, "\".priority\"" },
         { "GET", "list.json?callback=gotIt", null, null, "JSONP" },
         { "GET", "list.json", null, "Accept: text/event-stream", "Streaming (Accept: text/event-stream) is not supported" },
         { "GET", "list.json", null, "Accept: application/json, text/event-stream;q=0.5", "Streaming" },
@@ -54,9 +69,10 @@ public sealed class RefusedRequestTests : IAsyncLifetime
     [Fact]
     public async Task What_the_service_documents_alike_is_served()
     {
+        JsonAssert.Equal(Before, (await _db.GetAsync("list.json?format=%65xport")).Json);
         // With no priorities kept, the export form of a node is its plain value.
         JsonAssert.Equal(Before, (await _db.GetAsync("list.json?format=export")).Json);
-        await _db.WriteAsync("special.json", "{\".value\":{\"x\":1},\".priority\":3}");
+        await _db.WriteAsync("special.json", "{\".value\":{\"x\":1}}");
         JsonAssert.Equal("{\"x\":1}", await _db.ReadAsync("special.json"));
         Assert.Equal(200, (await _db.PatchAsync("special.json", "{\"/x/\":2,\"y/z\":3}")).Status);
         JsonAssert.Equal("{\"x\":2,\"y\":{\"z\":3}}", await _db.ReadAsync("special.json"));

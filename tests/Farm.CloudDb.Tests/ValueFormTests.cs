@@ -56,27 +56,54 @@ public sealed class ValueFormTests : IAsyncLifetime
         JsonAssert.Equal("[null,null,\"c\",\"d\"]", await _db.ReadAsync("arr.json"));
     }
 
+    // As JavaScript's number-to-string writes them, which is what the hosted service answers.
     public static TheoryData<string, string> Numbers => new()
     {
         { "1.0", "1" },
         { "-0", "0" },
+        { "-0.0", "0" },
         { "0.1", "0.1" },
+        { "123.456", "123.456" },
         { "1e3", "1000" },
         { "-2.5e-3", "-0.0025" },
-        { "9007199254740992", "9007199254740992" },
-        { "123456789012", "123456789012" },
-        { "1234567890123456789", "1.2345678901234568E+18" },
-        { "1.7976931348623157e308", "1.7976931348623157E+308" },
         { "3.141592653589793", "3.141592653589793" },
+        // The largest safe integer, one past it (not a double, so it reads as the next one down) and two past.
+        { "9007199254740991", "9007199254740991" },
+        { "9007199254740992", "9007199254740992" },
+        { "9007199254740993", "9007199254740992" },
+        { "9007199254740994", "9007199254740994" },
+        { "-9007199254740994", "-9007199254740994" },
+        { "123456789012", "123456789012" },
+        { "1e16", "10000000000000000" },
+        { "1234567890123456789", "1234567890123456800" },
+        { "12345678901234567890", "12345678901234567000" },
+        // Plain digits end below 1e21, exponent form starts there.
+        { "999999999999999900000", "999999999999999900000" },
+        { "1e21", "1e+21" },
+        { "1.5e300", "1.5e+300" },
+        { "-1.5e300", "-1.5e+300" },
+        { "1.7976931348623157e308", "1.7976931348623157e+308" },
+        // Plain digits go down to 1e-6, exponent form starts at 1e-7.
+        { "0.000001", "0.000001" },
+        { "0.00000123", "0.00000123" },
+        { "1e-7", "1e-7" },
+        { "-1e-7", "-1e-7" },
+        { "1.5e-7", "1.5e-7" },
+        // The smallest normal double and subnormals down to the smallest of all.
+        { "2.2250738585072014e-308", "2.2250738585072014e-308" },
+        { "1e-320", "1e-320" },
+        { "5e-324", "5e-324" },
     };
 
     [Theory]
     [MemberData(nameof(Numbers))]
-    public async Task Numbers_read_back_as_doubles_in_shortest_form(string written, string expected)
+    public async Task Numbers_read_back_as_javascript_writes_them(string written, string expected)
     {
-        await _db.WriteAsync("num.json", written);
+        var put = await _db.PutAsync("num.json", written);
+        Assert.Equal(expected, put.Text);
         var reply = await _db.GetAsync("num.json");
         Assert.Equal(expected, reply.Text);
+        Assert.Equal($"{{\"n\":{expected}}}", (await _db.PutAsync("wrapped.json", $"{{\"n\":{written}}}")).Text);
         Assert.Equal(double.Parse(written, System.Globalization.CultureInfo.InvariantCulture), double.Parse(reply.Text, System.Globalization.CultureInfo.InvariantCulture));
     }
 

@@ -3,7 +3,8 @@ namespace Farm.CloudDb.Http;
 /// <summary>
 /// The query parameters the database acts on. Those that would change what an answer means and that
 /// this server does not carry out (queries, JSONP) give a <see cref="Refusal"/>, answered once the caller is
-/// known to hold the secret; the rest are accepted and ignored.
+/// known to hold the secret; the rest are accepted and ignored. Names and values are percent-decoded once,
+/// as any URL reader does, before they are judged: "%6FrderBy" is the query "orderBy".
 /// </summary>
 internal readonly record struct QueryOptions(bool Silent, bool Pretty, bool Shallow, string? Auth, string? Refusal)
 {
@@ -18,8 +19,8 @@ internal readonly record struct QueryOptions(bool Silent, bool Pretty, bool Shal
         {
             var pair = query[range];
             var eq = pair.IndexOf('=');
-            var name = eq < 0 ? pair : pair[..eq];
-            var value = eq < 0 ? [] : pair[(eq + 1)..];
+            var name = Decode(eq < 0 ? pair : pair[..eq]);
+            var value = eq < 0 ? [] : Decode(pair[(eq + 1)..]);
             switch (name)
             {
                 case "print":
@@ -30,7 +31,7 @@ internal readonly record struct QueryOptions(bool Silent, bool Pretty, bool Shal
                     shallow = value.SequenceEqual("true");
                     break;
                 case "auth":
-                    auth = Uri.UnescapeDataString(new string(value));
+                    auth = new string(value);
                     break;
                 case "format":
                     // No node carries a priority here, so the export form is the plain value.
@@ -59,6 +60,9 @@ internal readonly record struct QueryOptions(bool Silent, bool Pretty, bool Shal
         }
         return new QueryOptions(silent, pretty, shallow, auth, refusal);
     }
+
+    private static ReadOnlySpan<char> Decode(ReadOnlySpan<char> text) =>
+        text.Contains('%') ? Uri.UnescapeDataString(text).AsSpan() : text;
 
     // The value goes back to the client; a long one is cut rather than echoed whole.
     private static string Shown(ReadOnlySpan<char> value) => value.Length <= 32 ? new string(value) : new string(value[..32]) + "...";

@@ -13,7 +13,10 @@ namespace Farm.CloudDb.Json;
 internal sealed class JsonBodyParser
 {
     public const string InvalidJson = "Invalid data; couldn't parse JSON object, array, or value.";
-    public const string AloneError = "Invalid data; an object with \".value\" or \".sv\" may hold nothing else but \".priority\".";
+    public const string AloneError = "Invalid data; an object with \".value\" or \".sv\" may hold nothing else.";
+
+    // Taking a priority and keeping none would answer 200 for something not done.
+    public const string PriorityError = "Priorities are not supported by this server: the data holds \".priority\". Write the value without it.";
 
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = 2 * KeyRules.MaxDepth + 2 };
 
@@ -82,6 +85,10 @@ internal sealed class JsonBodyParser
                 var path = SplitUpdateKey(rawKey);
                 foreach (var segment in path)
                 {
+                    if (segment == ".priority")
+                    {
+                        throw RequestException.BadRequest(PriorityError);
+                    }
                     var problem = KeyRules.Check(segment);
                     if (problem != KeyProblem.None)
                     {
@@ -238,9 +245,7 @@ internal sealed class JsonBodyParser
                 switch (key)
                 {
                     case ".priority":
-                        // Priorities are not kept; the value they decorate is.
-                        reader.Skip();
-                        continue;
+                        throw RequestException.BadRequest(PriorityError);
                     case ".value" or ".sv":
                         if (hasSpecial)
                         {

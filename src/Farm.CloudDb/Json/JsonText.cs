@@ -25,6 +25,11 @@ internal static class JsonText
         return buffer[..length].ToArray();
     }
 
+    /// <summary>
+    /// Writes a number as JavaScript's number-to-string does, as the hosted service answers: the shortest
+    /// digits that read back as the same double, in plain form from 1e-7 up to 1e21 and in exponent form
+    /// ("1.5e+300", "1e-7") beyond; -0 is 0. Returns the bytes written (at most 25).
+    /// </summary>
     public static int FormatNumber(double value, Span<byte> destination)
     {
         int written;
@@ -32,10 +37,86 @@ internal static class JsonText
         {
             // Also turns -0 into 0.
             ((long)value).TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+            return written;
+        }
+        // .NET's "R" gives the same shortest digits, only laid out its own way ("1.5E+300", "1E-05").
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
+        text = text[..length];
+        Span<byte> digits = stackalloc byte[24];
+        var count = 0;
+        var point = -1;
+        var exponentAt = text.IndexOf('E');
+        var mantissa = exponentAt < 0 ? text : text[..exponentAt];
+        var exponent = exponentAt < 0 ? 0 : int.Parse(text[(exponentAt + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var negative = mantissa[0] == '-';
+        foreach (var c in negative ? mantissa[1..] : mantissa)
+        {
+            if (c == '.')
+            {
+                point = count;
+            }
+            else
+            {
+                digits[count++] = (byte)c;
+            }
+        }
+        // The value is 0.d1d2...dk times ten to the power n, as JavaScript's rules count it.
+        var n = (point < 0 ? count : point) + exponent;
+        var first = 0;
+        while (first < count - 1 && digits[first] == '0')
+        {
+            first++;
+            n--;
+        }
+        while (count - 1 > first && digits[count - 1] == '0')
+        {
+            count--;
+        }
+        var d = digits[first..count];
+        var k = d.Length;
+        written = 0;
+        if (negative)
+        {
+            destination[written++] = (byte)'-';
+        }
+        if (k <= n && n <= 21)
+        {
+            d.CopyTo(destination[written..]);
+            written += k;
+            destination.Slice(written, n - k).Fill((byte)'0');
+            written += n - k;
+        }
+        else if (0 < n && n <= 21)
+        {
+            d[..n].CopyTo(destination[written..]);
+            written += n;
+            destination[written++] = (byte)'.';
+            d[n..].CopyTo(destination[written..]);
+            written += k - n;
+        }
+        else if (-6 < n && n <= 0)
+        {
+            destination[written++] = (byte)'0';
+            destination[written++] = (byte)'.';
+            destination.Slice(written, -n).Fill((byte)'0');
+            written += -n;
+            d.CopyTo(destination[written..]);
+            written += k;
         }
         else
         {
-            value.TryFormat(destination, out written, "R", CultureInfo.InvariantCulture);
+            destination[written++] = d[0];
+            if (k > 1)
+            {
+                destination[written++] = (byte)'.';
+                d[1..].CopyTo(destination[written..]);
+                written += k - 1;
+            }
+            destination[written++] = (byte)'e';
+            destination[written++] = n - 1 < 0 ? (byte)'-' : (byte)'+';
+            Math.Abs(n - 1).TryFormat(destination[written..], out var exponentLength, default, CultureInfo.InvariantCulture);
+            written += exponentLength;
         }
         return written;
     }

@@ -44,10 +44,9 @@ internal sealed class Database : IDisposable
     public static Database Open(string path, Action<string>? log)
     {
         var watch = Stopwatch.StartNew();
-        var store = SqliteStore.Open(path);
+        var store = SqliteStore.Open(path, out var root);
         try
         {
-            var root = store.LoadTree();
             log?.Invoke($"opened {store.FilePath} in {watch.ElapsedMilliseconds} ms");
             return new Database(store, root, log);
         }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Farm.CloudDb.Json;
 using Farm.CloudDb.Tree;
 
 namespace Farm.CloudDb.Storage;
@@ -36,7 +38,7 @@ internal sealed class LeafPool
         {
             return null;
         }
-        leaf = new Leaf(json.ToArray());
+        leaf = new Leaf(json.Contains((byte)'E') && json[0] != '"' ? Renumbered(json) : json.ToArray());
         if (json.Length > MaxPooledLength)
         {
             return leaf;
@@ -46,5 +48,12 @@ internal sealed class LeafPool
             _leaves.Add(leaf.Json, leaf);
         }
         return leaf;
+    }
+
+    /// <summary>A number stored in .NET's form ("1.5E+300", by an earlier version) as it is now written ("1.5e+300").</summary>
+    private static byte[] Renumbered(ReadOnlySpan<byte> json)
+    {
+        var number = double.Parse(json, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return JsonText.FormatNumber(number);
     }
 }

@@ -13,9 +13,6 @@ namespace Farm.CloudDb.Storage;
 /// </summary>
 internal sealed class SqliteStore : IDisposable
 {
-    // "FARM" in ASCII: marks the file as ours so that another program's database is never touched.
-    private const int ApplicationId = 0x4641524D;
-    private const int SchemaVersion = 1;
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
     private readonly SqliteConnection _connection;
@@ -50,8 +47,11 @@ internal sealed class SqliteStore : IDisposable
     public string FilePath => _connection.DataSource;
 
 
-    /// <summary>Opens or creates the data file. Throws <see cref="CloudDbOpenException"/> and leaves the file alone when it is not ours.</summary>
-    public static SqliteStore Open(string path)
+    /// <summary>
+    /// Opens or creates the data file and reads its tree. Throws <see cref="CloudDbOpenException"/> and leaves the
+    /// file and its log as they were when it is not ours, not of this layout, or holds a damaged row.
+    /// </summary>
+    public static SqliteStore Open(string path, out Node? root)
     {
         string full;
         try
@@ -69,6 +69,19 @@ internal sealed class SqliteStore : IDisposable
             throw new CloudDbOpenException($"The data file {path} cannot be opened: {e.Message}", e);
         }
         var ownership = TakeOwnership(full);
+        DataFileInspection? checkedCopy = null;
+        try
+        {
+            if (DataFileCheck.HasPendingLog(full))
+            {
+                checkedCopy = DataFileCheck.CheckCopy(full, ownership);
+            }
+        }
+        catch
+        {
+            ownership.Dispose();
+            throw;
+        }
 
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -80,20 +93,11 @@ internal sealed class SqliteStore : IDisposable
         try
         {
             connection.Open();
-            var appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
-            var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"));
-            if (appId != ApplicationId && (appId != 0 || tables != 0))
-            {
-                throw new CloudDbOpenException($"The data file {full} is an SQLite database of another program; it was left untouched.");
-            }
-            if (appId == ApplicationId)
-            {
-                var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
-                if (version != SchemaVersion)
-                {
-                    throw new CloudDbOpenException($"The data file {full} has layout version {version}, this server reads version {SchemaVersion}; it was left untouched.");
-                }
-            }
+            // Settings of this connection alone: they write nothing to the file.
+            Execute(connection, "PRAGMA cache_size=-65536");
+            Execute(connection, "PRAGMA temp_store=MEMORY");
+            // With no log to replay, reading the file here changes nothing, even when the start is refused.
+            var inspection = checkedCopy ?? DataFileCheck.Inspect(connection, full);
             var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode=WAL"));
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -102,32 +106,22 @@ internal sealed class SqliteStore : IDisposable
             Execute(connection, "PRAGMA synchronous=FULL");
             // Checkpoints happen on the Checkpointer's connection, not inside this one's COMMIT.
             Execute(connection, "PRAGMA wal_autocheckpoint=0");
-            Execute(connection, "PRAGMA cache_size=-65536");
-            Execute(connection, "PRAGMA temp_store=MEMORY");
             Execute(connection, "BEGIN IMMEDIATE");
-            if (appId == 0)
+            if (inspection.IsNew)
             {
                 Execute(connection, "CREATE TABLE nodes(path TEXT NOT NULL PRIMARY KEY, value BLOB NOT NULL) WITHOUT ROWID");
-                Execute(connection, $"PRAGMA application_id={ApplicationId}");
-                Execute(connection, $"PRAGMA user_version={SchemaVersion}");
+                Execute(connection, $"PRAGMA application_id={DataFileCheck.ApplicationId}");
+                Execute(connection, $"PRAGMA user_version={DataFileCheck.SchemaVersion}");
             }
             Execute(connection, "COMMIT");
+            root = inspection.Root;
             return new SqliteStore(connection, ownership);
         }
         catch (SqliteException e)
         {
             connection.Dispose();
             ownership.Dispose();
-            var reason = e.SqliteErrorCode switch
-            {
-                raw.SQLITE_NOTADB => "it is not a database",
-                raw.SQLITE_CORRUPT => "it is damaged",
-                raw.SQLITE_BUSY or raw.SQLITE_LOCKED => "another process has it open",
-                raw.SQLITE_CANTOPEN => "it cannot be opened",
-                raw.SQLITE_READONLY or raw.SQLITE_PERM => "it is read-only",
-                _ => e.Message,
-            };
-            throw new CloudDbOpenException($"The data file {full} cannot be used: {reason}. It was left untouched.", e);
+            throw DataFileCheck.Refusal(full, e);
         }
         catch
         {
@@ -162,28 +156,6 @@ internal sealed class SqliteStore : IDisposable
     public void FinishCheckpoint()
     {
         raw.sqlite3_wal_checkpoint_v2(_db, null, raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
-    }
-
-    /// <summary>Reads the whole tree. Rows come in path order, so each subtree arrives in one run.</summary>
-    public Node? LoadTree()
-    {
-        try
-        {
-            var loader = new TreeLoader();
-            var root = loader.Load(_connection.Handle!);
-            if (loader.DamagedRows > 0)
-            {
-                var more = loader.DamagedRows > loader.DamagedPaths.Count ? ", ..." : string.Empty;
-                throw new CloudDbOpenException(
-                    $"The data file {FilePath} holds {loader.DamagedRows} damaged row(s), changed from outside this server: " +
-                    $"{string.Join(", ", loader.DamagedPaths.Select(Shown))}{more}. It was left untouched; restore it from a copy or repair those rows.");
-            }
-            return root;
-        }
-        catch (SqliteException e)
-        {
-            throw new CloudDbOpenException($"The data file {FilePath} cannot be read: {e.Message}", e);
-        }
     }
 
     public void Begin() => Step(_begin);
@@ -386,17 +358,6 @@ internal sealed class SqliteStore : IDisposable
     {
         Check(raw.sqlite3_prepare_v2(_db, sql, out sqlite3_stmt statement));
         return statement;
-    }
-
-    /// <summary>A stored path as it can be shown on one line: control characters escaped, long ones cut.</summary>
-    private static string Shown(string path)
-    {
-        var text = new StringBuilder();
-        foreach (var c in path.Length > 200 ? path[..200] + "..." : path)
-        {
-            text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
-        }
-        return text.ToString();
     }
 
     private static void CheckHeader(string path)

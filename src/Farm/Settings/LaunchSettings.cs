@@ -50,4 +50,7 @@ internal sealed record LaunchSettings
     public bool Verbose { get; init; }
 
     public bool HelpRequested { get; init; }
+
+    /// <summary>What the launch warns about once its log is open (a secret file others can read).</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
 }

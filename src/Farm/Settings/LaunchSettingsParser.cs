@@ -20,7 +20,8 @@ internal static partial class LaunchSettingsParser
           --database URL       the cloud database's address (default: start the embedded database on this machine)
           --database-secret-file PATH
                                a file holding the database's secret, sent as its auth parameter
-                               (or the secret itself in FARM_DB_SECRET)
+                               (or the secret itself in FARM_DB_SECRET); whitespace around it is not part
+                               of it, and a file others can read is warned about
           --data-dir DIR       where the embedded database keeps its data (default: $XDG_DATA_HOME/farm)
           --time-url URL       the world-time service (default: the embedded database's /worldtime)
           --download-url URL   the page the update window opens when this build is outdated
@@ -105,10 +106,11 @@ internal static partial class LaunchSettingsParser
             screenshot = CheckScreenshotPath(screenshot);
         }
 
+        var warnings = new List<string>();
         return new LaunchSettings
         {
             DatabaseUrl = Value("--database") is { } db ? ParseHttpUrl("--database", db) : null,
-            DatabaseSecret = DatabaseSecretReader.Read(Value("--database-secret-file"), environment),
+            DatabaseSecret = DatabaseSecretReader.Read(Value("--database-secret-file"), environment, warnings.Add),
             DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : UserFolders.DataDirectory,
             TimeUrl = Value("--time-url") is { } time ? ParseHttpUrl("--time-url", time) : null,
             DownloadUrl = Value("--download-url") is { } download ? ParseLink("--download-url", download) : null,
@@ -124,6 +126,7 @@ internal static partial class LaunchSettingsParser
             Frames = frames,
             ScreenshotPath = screenshot,
             Verbose = Flag("--verbose"),
+            Warnings = warnings,
         };
     }
 

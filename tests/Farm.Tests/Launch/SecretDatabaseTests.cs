@@ -34,12 +34,16 @@ public sealed class SecretDatabaseTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void With_the_secret_file_the_game_plays_and_stores_its_farm_and_never_shows_the_secret()
     {
+        // Readable by others: the game plays, and says so.
+        File.SetUnixFileMode(_secretFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         var run = _farm.Run(["--headless", "--frames", "600", "--data-dir", _farm.DataDir, "--player", Player,
             "--database", _url, "--database-secret-file", _secretFile]);
         _output.WriteLine(run.Errors);
         Assert.Equal(0, run.ExitCode);
+        Assert.Contains($"the secret file {_secretFile} has mode 0644", run.Errors);
 
         var farm = Read($"players/{Key}.json");
         Assert.NotNull(farm);

@@ -135,6 +135,34 @@ public class LaunchSettingsParserTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_database_secret_is_read_as_the_server_reads_it_and_a_file_others_can_read_is_warned_about()
+    {
+        // The server reads FARM_DB_SECRET="s3cret " as "s3cret" too, so the game is never refused its own secret.
+        Assert.Equal("s3cret", Parse([], new() { ["FARM_DB_SECRET"] = "s3cret " }).DatabaseSecret!.Value);
+        Assert.Null(Parse([], new() { ["FARM_DB_SECRET"] = " \n" }).DatabaseSecret);
+        var folder = Directory.CreateTempSubdirectory("farm-secret-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "secret");
+            File.WriteAllText(file, "s3cret \r\n");
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead);
+            var open = Parse(["--database-secret-file", file]);
+            Assert.Equal("s3cret", open.DatabaseSecret!.Value);
+            var warning = Assert.Single(open.Warnings);
+            Assert.Contains($"{file} has mode 0640", warning);
+            Assert.DoesNotContain("s3cret", warning);
+
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Empty(Parse(["--database-secret-file", file]).Warnings);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_database_secret_comes_from_its_file_before_the_environment_and_never_prints()
     {
         var folder = Directory.CreateTempSubdirectory("farm-secret-").FullName;
