@@ -125,4 +125,33 @@ public sealed class DatabaseAwayTests(CloudDbFixture db) : IClassFixture<CloudDb
         Assert.Contains(log, l => l.Contains("503", StringComparison.Ordinal) && l.StartsWith("[Firebase]", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains("401", StringComparison.Ordinal) && l.StartsWith("[Firebase]", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Writes_answered_with_errors_past_their_give_up_time_pause_the_game_behind_the_no_internet_window_until_they_are_stored()
+    {
+        var player = GateLaunch.KnownPlayer(db);
+        db.Documents.Put(player, "resources/gold", "5000");
+        var failing = false;
+        // Only the beds' records fail: the database answers everything else, its checks included.
+        using var proxy = new LoopbackHttpServer(r => Volatile.Read(ref failing) && r.Method == "PUT" && r.Path.Contains("/plots/", StringComparison.Ordinal)
+            ? LoopbackHttpServer.Reply.Status(503, "{\"error\":\"Service Unavailable\"}")
+            : LoopbackHttpServer.Forward(r, db.BaseUrl));
+        db.ServerTime = GateLaunch.Start;
+        using var launch = new FarmLaunch(player, GateLaunch.Start, proxy.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        var window = launch.Scene.Canvas.FindChild(GatesBuilder.NoInternetWindowName)!;
+
+        Volatile.Write(ref failing, true);
+        var bed = launch.PlaceBed(new Vector3(3, 0, 0));
+        launch.Run(launch.Cloud.writeGiveUpSeconds - 2);
+        Assert.False(window.ActiveSelf);
+        launch.Game.RunUntil(() => window.ActiveSelf, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the no-internet window");
+        Assert.Equal(0f, launch.World.Time.TimeScale);
+        Assert.Equal("null", db.Documents.Get(player, "plots/" + bed.plotId));
+
+        Volatile.Write(ref failing, false);
+        launch.Game.RunUntil(() => !window.ActiveSelf && launch.Cloud.KeptWrites == 0, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the game going on");
+        Assert.Equal(1f, launch.World.Time.TimeScale);
+        Assert.NotEqual("null", db.Documents.Get(player, "plots/" + bed.plotId));
+        Assert.Contains(launch.Game.LogLines(LogLevel.Warning), l => l.Contains("503", StringComparison.Ordinal) && l.Contains("plots/" + bed.plotId, StringComparison.Ordinal));
+    }
 }
