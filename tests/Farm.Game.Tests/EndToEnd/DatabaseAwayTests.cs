@@ -154,4 +154,48 @@ public sealed class DatabaseAwayTests(CloudDbFixture db) : IClassFixture<CloudDb
         Assert.NotEqual("null", db.Documents.Get(player, "plots/" + bed.plotId));
         Assert.Contains(launch.Game.LogLines(LogLevel.Warning), l => l.Contains("503", StringComparison.Ordinal) && l.Contains("plots/" + bed.plotId, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void After_a_lost_connection_and_then_error_answers_the_game_goes_on_by_itself_once_the_database_answers_normally()
+    {
+        var player = GateLaunch.KnownPlayer(db);
+        var phase = "normal";
+        var failedChecks = 0;
+        using var proxy = new LoopbackHttpServer(r =>
+        {
+            switch (Volatile.Read(ref phase))
+            {
+                case "gone":
+                    return LoopbackHttpServer.Reply.Drop;
+                case "failing":
+                    if (r.Path == "/")
+                        Interlocked.Increment(ref failedChecks);
+                    return LoopbackHttpServer.Reply.Status(503, "{\"error\":\"Service Unavailable\"}");
+                default:
+                    return LoopbackHttpServer.Forward(r, db.BaseUrl);
+            }
+        });
+        db.ServerTime = GateLaunch.Start;
+        using var launch = new FarmLaunch(player, GateLaunch.Start, proxy.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        var window = launch.Scene.Canvas.FindChild(GatesBuilder.NoInternetWindowName)!;
+        var name = launch.Cloud.PlayerDocumentUrl("resources/farmName");
+
+        Volatile.Write(ref phase, "gone");
+        launch.Cloud.StartRoutine(launch.Cloud.PutWebRequest(name, "\"Після\""));
+        launch.Game.RunUntil(() => window.ActiveSelf, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the no-internet window");
+
+        // Error answers clear the lost connection, and the checks they answer fail: the game stays paused.
+        Volatile.Write(ref phase, "failing");
+        var gate = NetworkMonitor.Instance!;
+        launch.Game.RunUntil(() => Volatile.Read(ref failedChecks) >= 2 && !gate.isChecking, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds,
+            "the checks answered 503");
+        Assert.True(window.ActiveSelf);
+        Assert.Equal(0f, launch.World.Time.TimeScale);
+
+        Volatile.Write(ref phase, "normal");
+        launch.Game.RunUntil(() => !window.ActiveSelf && launch.Cloud.KeptWrites == 0, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds,
+            "the game going on by itself");
+        Assert.Equal(1f, launch.World.Time.TimeScale);
+        Assert.Equal("\"Після\"", db.Documents.Get(player, "resources/farmName"));
+    }
 }
