@@ -14,6 +14,13 @@ public sealed class Button : Component
 
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>
+    /// Called when the button is tapped while it is shown and would take taps but is not
+    /// <see cref="Interactable"/>: a refused button says why. A button under a window that switches input off
+    /// hears nothing.
+    /// </summary>
+    public UiEvent OnRefused { get; } = new();
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic tinted by state: set explicitly, else the image on this object, else its panel.</summary>
@@ -53,6 +60,9 @@ public sealed class Button : Component
 
     /// <summary>Active in hierarchy, interactable, and no canvas group above it switches input off.</summary>
     public bool IsClickable => World.Ui.AcceptsInput(SceneObject, Interactable);
+
+    /// <summary>Shown and reachable, but not interactable: a tap on it is a refusal, not a click.</summary>
+    public bool IsRefusing => !Interactable && World.Ui.AcceptsInput(SceneObject, true);
 
     /// <summary>Clicks delivered to this button so far (any source that went through the interface).</summary>
     internal int ClicksDelivered { get; set; }

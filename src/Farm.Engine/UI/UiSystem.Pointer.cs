@@ -106,6 +106,8 @@ public sealed partial class UiSystem
             ClearPointerState();
             if (target is not null && over && target.IsClickable)
                 Click(target);
+            else if (target is not null && over && target.IsRefusing)
+                target.OnRefused.InvokeLogged(_world.Log, $"refused button '{target.Name}'");
         }
         else if (!pointer.Pressed)
         {
@@ -128,7 +130,7 @@ public sealed partial class UiSystem
     {
         _pressTarget = hit.Handler switch
         {
-            Button b when b.IsClickable => b,
+            Button b when b.IsClickable || b.IsRefusing => b,
             InputField f when AcceptsInput(f.SceneObject, f.Interactable) => f,
             _ => null,
         };

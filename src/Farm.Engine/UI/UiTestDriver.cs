@@ -25,6 +25,13 @@ public sealed class UiTestDriver(World world)
         return button.ClicksDelivered > before;
     }
 
+    /// <summary>A press and a release at the centre of the button's rect, whether or not it takes the click (a refused button hears it).</summary>
+    public void Tap(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        ClickAt(Centre(button.SceneObject));
+    }
+
     /// <summary>Clicks the first active object of that name carrying a button, below <paramref name="under"/> when given.</summary>
     public bool Click(string objectName, SceneObject? under = null) => Click(FindButton(objectName, under));
 

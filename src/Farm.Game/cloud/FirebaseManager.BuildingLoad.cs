@@ -16,31 +16,38 @@ public sealed partial class FirebaseManager
     /// <summary>Building loads under way (the world load's and the energy load's may overlap).</summary>
     public int BuildingLoadsRunning => _buildingLoadsRunning;
 
+    /// <summary>True once a read of the buildings has succeeded at this launch and built what it held.</summary>
+    public bool StoredBuildingsRead { get; private set; }
+
     /// <summary>
-    /// Reads "buildings" and creates every stored building. A failed read is logged; an empty reply or
-    /// "null" ends quietly. The request is disposed in every case.
+    /// Reads "buildings" and creates every stored building; "null" builds nothing. A failed read (an error
+    /// status, a lost connection, a body that is no JSON) is logged and tried again until the buildings are
+    /// read, since a farm whose buildings are unknown is not a farm without buildings: the water capacity,
+    /// the energy interval and the storage caps all count them. <paramref name="onFailed"/> hears of each
+    /// failed attempt, <paramref name="onRead"/> of the read once its buildings are built.
     /// </summary>
-    public IEnumerator LoadBuildingsFromServer()
+    public IEnumerator LoadBuildingsFromServer(Action<string>? onFailed = null, Action? onRead = null)
     {
         _buildingLoadsRunning++;
-        var request = World.Web.Get(PlayerDocumentUrl(PlayerTree.Buildings));
         try
         {
-            yield return request.Send();
-            if (request.Result != WebResult.Success)
+            yield return ReadUntilRead(PlayerTree.Buildings, reply =>
             {
-                World.Log.Error("[Firebase REST] Помилка мережі при завантаженні будівель: " + request.Error);
-                yield break;
-            }
-            var reply = request.Text;
-            if (string.IsNullOrWhiteSpace(reply) || CloudNode.IsNullReply(reply))
-                yield break;
-            World.Log.Info("[Firebase REST] Сирі будівлі з сервера: " + reply);
-            ParseAndSpawnBuildings(reply);
+                StoredBuildingsRead = true;
+                if (!CloudNode.IsNullReply(reply))
+                {
+                    World.Log.Info("[Firebase REST] Сирі будівлі з сервера: " + reply);
+                    ParseAndSpawnBuildings(reply);
+                }
+                onRead?.Invoke();
+            }, failure =>
+            {
+                World.Log.Error("[Firebase REST] Помилка мережі при завантаженні будівель: " + failure);
+                onFailed?.Invoke(failure);
+            });
         }
         finally
         {
-            request.Dispose();
             _buildingLoadsRunning--;
         }
     }

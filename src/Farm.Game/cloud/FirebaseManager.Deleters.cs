@@ -1,3 +1,6 @@
+using System.Collections;
+using Farm.Engine;
+using Farm.Engine.Components;
 using Farm.Engine.Scene;
 
 namespace Farm.Game.Cloud;
@@ -16,5 +19,33 @@ public sealed partial class FirebaseManager
     public void DeleteGrassFromCloudCustom(string grassId, SceneObject? grassSceneObject) =>
         Delete(PlayerTree.Child(PlayerTree.GrassData, grassId), grassSceneObject);
 
-    private void Delete(string path, SceneObject? target) => StartRoutine(DeleteWebRequest(PlayerDocumentUrl(path), target));
+    private void Delete(string path, SceneObject? target)
+    {
+        var url = PlayerDocumentUrl(path);
+        StartRoutine(target.IsAlive() ? LeaveWhenDeleted(url, target) : DeleteWebRequest(url, target));
+    }
+
+    /// <summary>
+    /// An object whose action was taken (a tuft mown, a tree felled) stays in the scene until the database
+    /// confirms the deletion of its record, and meanwhile takes no second action: its scripts are switched
+    /// off, so it hears no tap, runs no frame step and writes nothing that would bring its record back.
+    /// A delete that fails for good gives the object back to the player as it was.
+    /// </summary>
+    private IEnumerator LeaveWhenDeleted(string url, SceneObject target)
+    {
+        var held = new List<Script>();
+        foreach (var script in target.GetComponentsInChildren<Script>(includeInactive: true))
+        {
+            if (!script.Enabled)
+                continue;
+            script.Enabled = false;
+            held.Add(script);
+        }
+        yield return DeleteWebRequest(url, target);
+        if (!target.IsAlive() || target.IsDestroyRequested)
+            yield break;
+        foreach (var script in held)
+            if (script.IsAlive())
+                script.Enabled = true;
+    }
 }

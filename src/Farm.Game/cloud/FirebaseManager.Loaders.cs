@@ -9,8 +9,8 @@ public sealed partial class FirebaseManager
     /// <summary>
     /// A routine that reads "resources/energy" and calls <paramref name="onCallback"/>(energy, lastRegenTime)
     /// after a successful read only: "null" gives 100 and the device's UTC clock; a stored record its values
-    /// (see <see cref="EnergyRecord.TryRead"/>); a reply that cannot be read logs a warning and gives 100 and
-    /// the device's clock. A failed read calls nothing back, so no default is written over a stored record.
+    /// (see <see cref="EnergyRecord.TryRead"/>). A failed read, and a reply that is no JSON (logged as a
+    /// warning), call nothing back, so no default is written over a stored record.
     /// </summary>
     public IEnumerator LoadEnergyFromServerCustom(Action<int, string>? onCallback)
     {
@@ -31,8 +31,8 @@ public sealed partial class FirebaseManager
             }
             else
             {
-                World.Log.Warning("[Firebase Парсер Енергії] Помилка: " + error + ". Фолбек на 100.");
-                onCallback?.Invoke(EnergyRecord.DefaultEnergy, TimeText.From(World.Device.UtcNow));
+                // A body cut short is a failed read, not a record of 100: the stored one must stay.
+                World.Log.Warning("[Firebase Парсер Енергії] Помилка: " + error + ". Збережений запис енергії не змінено.");
             }
         }
         finally

@@ -19,56 +19,91 @@ public sealed partial class FirebaseManager
     private const string NoneField = "none";
 
     /// <summary>
-    /// True once the world load has passed its building step (the building load ended, read or failed).
-    /// The launch loading waits for it before it cuts water back to a capacity the buildings make up.
+    /// True once the world load's read of the buildings has succeeded and every stored building is in the
+    /// scene. A failed read does not set it: the launch loading waits for it before it cuts water back to a
+    /// capacity the buildings make up.
     /// </summary>
     public bool WorldLoadBuildingsDone { get; private set; }
 
-    /// <summary>True once the world load has run all its steps.</summary>
-    public bool WorldLoadDone { get; private set; }
+    /// <summary>True once the world load has read all its documents and built what they hold.</summary>
+    public bool WorldLoadDone => WorldLoadState == StoredLoadState.Read;
+
+    /// <summary>Where the world load stands: <see cref="StoredLoadState.Failed"/> while a read of it waits to be tried again.</summary>
+    public StoredLoadState WorldLoadState { get; private set; }
+
+    /// <summary>
+    /// True when the world load ran to its end with a read that failed and will not be tried again, which
+    /// only a cloud store with no database address does: nothing more will come, and nothing was read.
+    /// </summary>
+    public bool WorldLoadGaveUp { get; private set; }
+
+    /// <summary>
+    /// Whether what stands on the farm is known: no cloud store, or its world load has read everything (or
+    /// given up, having no database). Until then a cell that looks free may hold a stored building or bed,
+    /// so nothing grows by itself onto one.
+    /// </summary>
+    public static bool StoredFarmKnown(Farm.Engine.World world) =>
+        InstanceFor(world) is not { } cloud || cloud.WorldLoadDone || cloud.WorldLoadGaveUp;
 
     /// <summary>
     /// The world load, started on the first frame: beds, wild trees (a player with none may be new), the
-    /// buildings, grass and fruit plots, one read after another. A failed read skips its step; an entry
-    /// that cannot be read is skipped and the rest are built. It neither waits for the connectivity gate nor
-    /// stands still while the game is paused.
+    /// buildings, grass and fruit plots, one read after another. A read that fails is tried again until it
+    /// is read, so no later step, and nothing that waits for the load, runs on a farm that only looks empty;
+    /// an entry that cannot be read is skipped and the rest are built. It neither waits for the connectivity
+    /// gate nor stands still while the game is paused.
     /// </summary>
     public IEnumerator LoadWorldFromServer()
     {
-        string? reply = null;
-        yield return ReadPlayerDocument(PlayerTree.Plots, text => reply = text);
-        if (reply is not null && !CloudNode.IsNullReply(reply))
-            ParseAndSpawnObjects(reply);
+        WorldLoadState = StoredLoadState.Reading;
+        var read = 0;
+        yield return ReadWorldStep(PlayerTree.Plots, () => read++, reply =>
+        {
+            if (!CloudNode.IsNullReply(reply))
+                ParseAndSpawnObjects(reply);
+        });
 
-        reply = null;
-        yield return ReadPlayerDocument(PlayerTree.Trees, text => reply = text);
-        if (reply is not null)
+        yield return ReadWorldStep(PlayerTree.Trees, () => read++, reply =>
         {
             if (CloudNode.IsNullReply(reply))
                 StartRoutine(CheckIfNewPlayerRoutineCustom());
             else
                 ParseAndSpawnObjects(reply);
-        }
+        });
 
-        try
+        yield return LoadBuildingsFromServer(_ => WorldLoadState = StoredLoadState.Failed, () =>
         {
-            yield return LoadBuildingsFromServer();
-        }
-        finally
-        {
+            read++;
+            WorldLoadState = StoredLoadState.Reading;
             WorldLoadBuildingsDone = true;
-        }
+        });
 
-        reply = null;
-        yield return ReadPlayerDocument(PlayerTree.GrassData, text => reply = text);
-        if (reply is not null && !CloudNode.IsNullReply(reply))
-            ParseAndSpawnGrassCustom(reply);
+        yield return ReadWorldStep(PlayerTree.GrassData, () => read++, reply =>
+        {
+            if (!CloudNode.IsNullReply(reply))
+                ParseAndSpawnGrassCustom(reply);
+        });
 
-        reply = null;
-        yield return ReadPlayerDocument(PlayerTree.FruitPlots, text => reply = text);
-        if (reply is not null && !CloudNode.IsNullReply(reply))
-            ParseAndSpawnFruitPlotsCustom(reply);
-        WorldLoadDone = true;
+        yield return ReadWorldStep(PlayerTree.FruitPlots, () => read++, reply =>
+        {
+            if (!CloudNode.IsNullReply(reply))
+                ParseAndSpawnFruitPlotsCustom(reply);
+        });
+        // Only a store with no database address gets here with a step unread.
+        WorldLoadState = read == WorldLoadSteps ? StoredLoadState.Read : StoredLoadState.Failed;
+        WorldLoadGaveUp = WorldLoadState != StoredLoadState.Read;
+    }
+
+    /// <summary>Beds, wild trees, buildings, grass and fruit plots.</summary>
+    private const int WorldLoadSteps = 5;
+
+    private IEnumerator ReadWorldStep(string path, Action counted, Action<string> onRead)
+    {
+        yield return ReadUntilRead(path, reply =>
+        {
+            counted();
+            WorldLoadState = StoredLoadState.Reading;
+            onRead(reply);
+        }, _ => WorldLoadState = StoredLoadState.Failed);
     }
 
     /// <summary>
@@ -82,6 +117,9 @@ public sealed partial class FirebaseManager
         yield return ReadPlayerDocument(PlayerTree.Resource(WorldCreatedKey), text => reply = text);
         if (reply is null || !CloudNode.IsNullReply(reply))
             yield break;
+        // The first forest goes on cells the rest of the farm leaves free, so the rest is read first.
+        while (!WorldLoadDone && !WorldLoadGaveUp)
+            yield return null;
         World.Log.Warning("[Firebase] Новий гравець виявлений! Створюємо початковий ліс...");
         PlantFirstForest();
         StartRoutine(PutWebRequest(PlayerDocumentUrl(PlayerTree.Resource(WorldCreatedKey)), "\"true\""));

@@ -16,6 +16,12 @@ namespace Farm.Game.Construction;
 /// </summary>
 public partial class BuildMenuGenerator : Script
 {
+    /// <summary>The lock line of a card above the player's level, {0} the level it needs.</summary>
+    public const string LockedFormat = "Доступно з {0} лвл";
+
+    /// <summary>The lock line of a card whose limit is reached.</summary>
+    public const string LimitReachedText = "Максимум побудовано!";
+
     public const string CardNamePrefix = "build_square_button_";
     public const string IconChild = "Image";
     public const string NameLabel = "BuildingNameText";
@@ -107,14 +113,18 @@ public partial class BuildMenuGenerator : Script
             return;
 
         button.OnClick.RemoveAllListeners();
+        button.OnRefused.RemoveAllListeners();
         if (level < row.requiredLevel)
         {
             button.Interactable = false;
+            // A locked card says what it waits for; so does one whose limit is reached.
+            var locked = string.Format(CultureInfo.InvariantCulture, LockedFormat, row.requiredLevel);
+            button.OnRefused.AddListener(() => Refusal.Tell(World, locked));
             SetColor(background, LockedBackground);
             SetColor(icon, LockedIcon);
             if (lockText is not null)
             {
-                lockText.Text = string.Format(CultureInfo.InvariantCulture, "Доступно з {0} лвл", row.requiredLevel);
+                lockText.Text = locked;
                 lockText.Color = LockedText;
             }
             ShowPrice(priceText, row, LockedPrice);
@@ -142,11 +152,12 @@ public partial class BuildMenuGenerator : Script
             return;
         }
         button.Interactable = false;
+        button.OnRefused.AddListener(() => Refusal.Tell(World, LimitReachedText));
         SetColor(background, LimitBackground);
         SetColor(icon, LimitIcon);
         if (lockText is not null)
         {
-            lockText.Text = "Максимум побудовано!";
+            lockText.Text = LimitReachedText;
             lockText.Color = LimitText;
         }
     }

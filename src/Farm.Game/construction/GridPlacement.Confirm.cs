@@ -30,6 +30,7 @@ public partial class GridPlacement
         {
             World.Log.Warning("[Захист побудови] Спроба перевищити ліміт для " + row.cropName + "!");
             CancelBuild();
+            Refusal.Tell(World, BuildMenuGenerator.LimitReachedText);
             return;
         }
         isDraggingMode = false;
@@ -41,6 +42,7 @@ public partial class GridPlacement
             {
                 World.Log.Warning(string.Format(CultureInfo.InvariantCulture, "[Сітка] Не вдалося побудувати! Недостатньо {0}. Потрібно: {1}", currency, amount));
                 CancelBuild();
+                Refusal.Tell(World, RefusalTexts.NotEnough(currency, amount));
                 return;
             }
             ledger.SpendResource(currency, amount);

@@ -3,7 +3,9 @@ using Farm.Engine.Components;
 using Farm.Engine.Input;
 using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
+using Farm.Engine.UI;
 using Farm.Game.Common;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Construction;
 
@@ -13,8 +15,9 @@ namespace Farm.Game.Construction;
 /// preview follows it over the grid, snapped to cells, held inside the land and turned in quarter turns to
 /// face the camera, green on free ground and red on occupied ground or where it would cross the fence;
 /// lifting the finger over free ground pays for it and makes it the real object with a fresh key, its record
-/// and its cloud documents. Presses that begin on the interface are left to it: a button tapped during a
-/// placement never places, moves or confirms the preview. Split by concern: state and input here, the
+/// and its cloud documents, while over red ground it says why nothing was built. A line at the top says what
+/// to do meanwhile. Presses that begin on the interface are left to it: a button tapped during a placement
+/// never places, moves or confirms the preview, and a window that opens ends the placement. Split by concern: state and input here, the
 /// preview in one part, the confirm in another.
 /// </summary>
 public partial class GridPlacement : Script
@@ -61,6 +64,17 @@ public partial class GridPlacement : Script
     /// <summary>Where the placement ray starts; the scene's main camera.</summary>
     public Camera? mainCamera;
 
+    /// <summary>The line at the top that says what to do while a placement is under way (scene data; none shows nothing).</summary>
+    public TextLabel? placementHintText;
+
+    /// <summary>The hint while the tool waits for the first tap.</summary>
+    public static readonly PlayerText WaitingHint =
+        new("Торкніться землі, де поставити. Escape — скасувати", "Tap the ground where it goes. Escape cancels");
+
+    /// <summary>The hint while the preview follows the finger.</summary>
+    public static readonly PlayerText DraggingHint =
+        new("Тягніть на зелене й відпустіть. Escape — скасувати", "Drag onto green ground and let go. Escape cancels");
+
     // The frame in which the placement was started: the release that tapped the build card is not the first tap.
     private long _startFrame = -1;
 
@@ -72,6 +86,13 @@ public partial class GridPlacement : Script
     /// <summary>The registered tool when it lives in <paramref name="world"/>; null otherwise.</summary>
     public static GridPlacement? InstanceFor(World world) =>
         Instance is { } tool && tool.IsAlive() && tool.World == world ? tool : null;
+
+    /// <summary>
+    /// Whether a placement waits or drags in <paramref name="world"/>: the farm's objects then leave the
+    /// pointer to it, so a tap meant to place opens no menu (which would end the placement) and a preview
+    /// dragged over ripe beds harvests none.
+    /// </summary>
+    public static bool UnderWay(World world) => InstanceFor(world) is { } tool && tool.Mode != PlacementMode.Idle;
 
     /// <summary>What the two flags say together.</summary>
     public PlacementMode Mode =>
@@ -127,6 +148,8 @@ public partial class GridPlacement : Script
             return false;
         isWaitingForFirstTap = false;
         CancelBuild();
+        // A window that opened late in the frame ends it after this tool's own late step: the hint goes now.
+        RefreshHint();
         World.Log.Info("[Сітка] Будівництво скасовано.");
         return true;
     }
@@ -138,6 +161,26 @@ public partial class GridPlacement : Script
         if (currentPreview is not null && !currentPreview.IsDestroyed)
             World.Destroy(currentPreview);
         currentPreview = null;
+    }
+
+    /// <summary>After every frame's work: the hint follows the mode (a start, a first tap, a confirm or a cancel of this frame).</summary>
+    protected override void OnLateFrame() => RefreshHint();
+
+    /// <summary>Shows the hint of the mode, or hides it when idle.</summary>
+    private void RefreshHint()
+    {
+        if (placementHintText is null || !placementHintText.IsAlive())
+            return;
+        var mode = Mode;
+        var shown = mode != PlacementMode.Idle;
+        if (shown)
+        {
+            var text = (mode == PlacementMode.WaitingForFirstTap ? WaitingHint : DraggingHint).In(World);
+            if (!string.Equals(placementHintText.Text, text, StringComparison.Ordinal))
+                placementHintText.Text = text;
+        }
+        if (placementHintText.SceneObject.ActiveSelf != shown)
+            placementHintText.SceneObject.SetActive(shown);
     }
 
     protected override void OnFrame()
@@ -162,8 +205,12 @@ public partial class GridPlacement : Script
 
         if (currentPreview is null || currentPreview.IsDestroyed || currentPreview.IsDestroyRequested)
         {
-            // No template, or the preview removed itself when it was made (a second compost toilet).
+            // No template, or the preview removed itself when it was made (a second compost toilet, whose
+            // rule allows one on the farm).
+            var removedItself = currentPreview is not null;
             CancelBuild();
+            if (removedItself)
+                Refusal.Tell(World, BuildMenuGenerator.LimitReachedText);
             return;
         }
         if (held)
@@ -176,9 +223,14 @@ public partial class GridPlacement : Script
             // one): the object is built where the finger lifted, when that cell is free.
             FollowPointer(position);
             if (isPlaceable)
+            {
                 ConfirmBuild();
+            }
             else
+            {
                 CancelBuild();
+                Refusal.Tell(World, RefusalTexts.SpotTaken);
+            }
         }
     }
 

@@ -4,6 +4,7 @@ using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Construction;
 
@@ -161,20 +162,31 @@ public class HouseBuilding : FarmBuilding
 
     /// <summary>
     /// Renames the farm to the trimmed input: free for the first three renames, then one gem each (without
-    /// the gem nothing happens). Refused while the rename count is unread, since the next count would be
+    /// the gem it is refused, saying so). Refused while the rename count is unread, since the next count would be
     /// written over one never seen.
     /// </summary>
     public void ButtonClick_ConfirmRenameCustom()
     {
-        if (farmNameInputField is null || Ledger is not { } ledger || !ledger.FarmNameChangesLoaded)
+        if (farmNameInputField is null || Ledger is not { } ledger)
             return;
+        if (!ledger.FarmNameChangesLoaded)
+        {
+            Refusal.Tell(World, RefusalTexts.NotLoaded);
+            return;
+        }
         var name = farmNameInputField.Text.Trim();
         if (name.Length == 0)
+        {
+            Refusal.Tell(World, RefusalTexts.EmptyFarmName);
             return;
+        }
         if (ledger.farmNameChangesCount > FreeRenames - 1)
         {
             if (!ledger.HasEnoughResource("gems", RenameGemPrice))
+            {
+                Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(RenameGemPrice));
                 return;
+            }
             ledger.SpendResource("gems", RenameGemPrice);
         }
         SaveFarmNameWithChangesCustom(name);
@@ -187,9 +199,9 @@ public class HouseBuilding : FarmBuilding
         if (Ledger is not { } ledger || Cloud is not { } cloud)
             return;
         ledger.myFarmName = (newName ?? string.Empty).Trim();
-        ledger.farmNameChangesCount++;
+        ledger.farmNameChangesCount = StoredRange.Next(ledger.farmNameChangesCount);
         StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource("farmName")), CloudRecordWriter.Quote(ledger.myFarmName)));
-        StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource("farm_name_changes")),
+        StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl(PlayerTree.Resource(Economy.ResourceManager.FarmNameChangesKey)),
             CloudRecordWriter.FormatWhole(ledger.farmNameChangesCount)));
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine;
 using Farm.Engine.Scene;
 using Farm.Game.Common;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Construction;
 
@@ -12,6 +13,10 @@ namespace Farm.Game.Construction;
 /// </summary>
 public class WarehouseBuilding : FarmBuilding
 {
+    /// <summary>Why a demolition is refused: {0} the capacity left after it, {1} the goods held.</summary>
+    internal static readonly PlayerText DemolishRefused =
+        new("Спершу звільніть місце: після знесення влізе {0}, а у вас {1}", "Make room first: {0} fit without it, you hold {1}");
+
     public const string PanelName = "InventoryPanel";
 
     /// <summary>What each warehouse adds to general storage; the capacity rule is the ledger's.</summary>
@@ -110,7 +115,7 @@ public class WarehouseBuilding : FarmBuilding
             {
                 World.Log.Warning(string.Format(CultureInfo.InvariantCulture,
                     "[Склад] Блокування видалення! Після знесення ліміт впаде до {0}. У вас зараз накопичено {1} предметів.", after, items));
-                Storage?.ShowStorageFullWarningCustom();
+                Refusal.Tell(World, DemolishRefused.With(after, items));
                 return;
             }
         }

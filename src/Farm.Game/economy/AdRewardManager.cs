@@ -39,6 +39,7 @@ public sealed class AdRewardManager : Script
             && board.SceneObject.GetComponentInChildren<Button>() is { Interactable: false })
         {
             World.Log.Warning("[Монетизація Антічит] Спроба обійти таймер! Реклама заблокована.");
+            Refusal.Tell(World, RefusalTexts.RefreshNotYet);
             return;
         }
         World.Log.Info("[Монетизація] Запущено перегляд реклами за винагороду: " + rewardType);

@@ -20,7 +20,10 @@ public partial class InventoryUI
         InvokeLater(nameof(HideStorageFullWarningCustom), WarningSeconds);
     }
 
-    public void ShowStorageFullWarningCustom() => ShowCustomWarningMessageCustom("Склад ферми заповнено!");
+    /// <summary>The warning of full general storage.</summary>
+    public const string StorageFullText = "Склад ферми заповнено!";
+
+    public void ShowStorageFullWarningCustom() => ShowCustomWarningMessageCustom(StorageFullText);
 
     public void HideStorageFullWarningCustom() => storageFullWarningText?.SceneObject.SetActive(false);
 

@@ -41,17 +41,21 @@ public class LevelManager : Script
         GameStatics.HookWorld(World);
     }
 
-    /// <summary>Experience needed to leave <paramref name="level"/>: 150 × level − 50.</summary>
-    public int GetXpRequiredForLevel(int level) => 150 * level - 50;
+    /// <summary>
+    /// Experience needed to leave <paramref name="level"/>: 150 × level − 50, counted in 64 bits; a level
+    /// whose need no whole number holds needs the largest one, so a huge stored level never wraps the need
+    /// below the experience.
+    /// </summary>
+    public int GetXpRequiredForLevel(int level) => (int)Math.Min(150L * level - 50, int.MaxValue);
 
     public int GetCurrentLevel() => currentLevel;
 
     /// <summary>Adds experience, raising the level as often as it allows; each level gained pays its own reward.</summary>
     public void AddXp(int amount)
     {
-        currentXp += amount;
+        currentXp = (int)Math.Clamp((long)currentXp + amount, 0, int.MaxValue);
         World.Log.Info($"[Досвід] Отримано +{amount} XP! Поточний прогрес: {currentXp}/{GetXpRequiredForLevel(currentLevel)}");
-        while (currentXp >= GetXpRequiredForLevel(currentLevel))
+        while (currentLevel < int.MaxValue && currentXp >= GetXpRequiredForLevel(currentLevel))
         {
             currentXp -= GetXpRequiredForLevel(currentLevel);
             currentLevel++;

@@ -53,11 +53,14 @@ public sealed partial class OrderBoardManager
             return;
 
         button.OnClick.RemoveAllListeners();
+        button.OnRefused.RemoveAllListeners();
         var canHandIn = Ledger is { } ledger && ledger.HasEnoughResource(order.resourceName, order.requiredAmount);
         button.Interactable = canHandIn;
         var id = order.id;
         if (canHandIn)
             button.OnClick.AddListener(() => CompleteOrder(id));
+        else
+            button.OnRefused.AddListener(() => Refusal.Tell(World, RefusalTexts.NotEnoughForOrder));
         if (button.GetComponent<Image>() is { } image)
             image.Color = canHandIn ? CanHandIn : CannotHandIn;
         else if (button.GetComponent<Panel>() is { } face)
@@ -79,15 +82,20 @@ public sealed partial class OrderBoardManager
     /// <summary>
     /// Hands in the first order of that id: the resource is spent, the gold paid in memory and in the cloud,
     /// the experience added; the order makes way for a new one at the end of the list, which is stored and
-    /// redrawn. Nothing while the same id is being handed in, or when the player lacks the resource.
+    /// redrawn. Nothing while the same id is being handed in; refused, saying so, when the player lacks the resource.
     /// </summary>
     public void CompleteOrder(string orderID)
     {
         if (processingOrderIds.Contains(orderID))
             return;
         var order = currentOrders.Find(o => o.id == orderID);
-        if (order is null || order.isCompleted || Ledger is not { } ledger || !ledger.HasEnoughResource(order.resourceName, order.requiredAmount))
+        if (order is null || order.isCompleted || Ledger is not { } ledger)
             return;
+        if (!ledger.HasEnoughResource(order.resourceName, order.requiredAmount))
+        {
+            Refusal.Tell(World, RefusalTexts.NotEnoughForOrder);
+            return;
+        }
 
         processingOrderIds.Add(orderID);
         ledger.SpendResource(order.resourceName, order.requiredAmount);

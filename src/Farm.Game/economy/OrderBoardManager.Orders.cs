@@ -90,10 +90,23 @@ public sealed partial class OrderBoardManager
             var order = QuestListRecord.ReadOrder(entry);
             if (order.id.Length == 0 || order.isCompleted)
                 continue;
+            KeepInRange(order);
             currentOrders.Add(order);
         }
         while (currentOrders.Count < totalOrdersCount)
             currentOrders.Add(CreateRandomOrder());
+    }
+
+    /// <summary>
+    /// A stored order asks at least one unit and pays nothing below 0: a negative amount would hand the
+    /// resource to the player on delivery, a negative reward take gold or experience away.
+    /// </summary>
+    private void KeepInRange(QuestOrder order)
+    {
+        var document = ListPath + " (" + order.id + ") ";
+        order.requiredAmount = StoredRange.AtLeast(World.Log, document + "requiredAmount", order.requiredAmount, 1);
+        order.goldReward = StoredRange.AtLeast(World.Log, document + "goldReward", order.goldReward, 0);
+        order.xpReward = StoredRange.AtLeast(World.Log, document + "xpReward", order.xpReward, 0);
     }
 
     /// <summary>The value of a key of one stored order, as a text: a JSON text unescaped, a bare value as written; empty when absent.</summary>

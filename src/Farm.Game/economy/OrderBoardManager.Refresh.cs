@@ -41,11 +41,16 @@ public sealed partial class OrderBoardManager
         World.Log.Info("[Квести] Успішно кулдаун-оновлення на 6 годин.");
     }
 
-    /// <summary>A fresh board for one gem, at any time; nothing without the gem.</summary>
+    /// <summary>A fresh board for one gem, at any time; refused, saying so, without the gem.</summary>
     public void PremiumRefreshOrdersWithGemsCustom()
     {
-        if (Ledger is not { } ledger || !ledger.HasEnoughResource(ResourceKeys.Gems, GemRefreshPrice))
+        if (Ledger is not { } ledger)
             return;
+        if (!ledger.HasEnoughResource(ResourceKeys.Gems, GemRefreshPrice))
+        {
+            Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(GemRefreshPrice));
+            return;
+        }
         ledger.SpendResource(ResourceKeys.Gems, GemRefreshPrice);
         GenerateInitialOrdersLocal(totalOrdersCount);
         SaveAllOrdersToCloud();

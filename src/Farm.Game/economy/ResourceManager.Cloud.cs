@@ -54,7 +54,7 @@ public partial class ResourceManager
             Cloud?.SaveEnergyToServerCustom(currentEnergy, lastServerRegenTime);
     }
 
-    /// <summary>Set once the energy load's own building load has ended, so the stored buildings are in the scene.</summary>
+    /// <summary>Set once the energy load's own building load has read the buildings, so the stored buildings are in the scene.</summary>
     private bool energyBuildingsLoaded;
 
     // The stored buildings (a house above all) must be in the scene before the energy interval is decided.

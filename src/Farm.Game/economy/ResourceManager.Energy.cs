@@ -1,5 +1,6 @@
 using System.Collections;
 using Farm.Engine.Routines;
+using Farm.Game.Cloud;
 using Farm.Game.Common;
 
 namespace Farm.Game.Economy;
@@ -18,6 +19,12 @@ public partial class ResourceManager : IRegenerating
     internal const float EnergyTickPeriod = 15;
 
     private Routine? energyTick;
+
+    /// <summary>The countdown line at or above the cap.</summary>
+    internal const string MaxEnergyText = "МАКСИМУМ";
+
+    internal const string EnergyWithoutBuildingsWarning =
+        "[Енергія] Будівлі ферми не прочитано: час відсутності не нараховано, запис енергії не змінено.";
 
     /// <summary><c>EnergyRegenInterval</c>, decided afresh at every check.</summary>
     public double EnergyRegenInterval => HasHouseOnFarmCustom() ? EnergyIntervalWithHouse : EnergyIntervalWithoutHouse;
@@ -46,7 +53,15 @@ public partial class ResourceManager : IRegenerating
         UpdateEnergyUI();
     }
 
-    public void UpdateEnergyUI() => InventoryUI.Instance?.RefreshEnergyText(currentEnergy, maxEnergyLimit);
+    /// <summary>
+    /// The HUD energy text, and with it the countdown line, so the two never disagree for a frame (energy that
+    /// has just left the cap shows its countdown at once, not "МАКСИМУМ" until the next second's refresh).
+    /// </summary>
+    public void UpdateEnergyUI()
+    {
+        InventoryUI.Instance?.RefreshEnergyText(currentEnergy, maxEnergyLimit);
+        RefreshHudEnergyCountdown();
+    }
 
     private void StartEnergyAtLaunch()
     {
@@ -82,11 +97,17 @@ public partial class ResourceManager : IRegenerating
             storedStamp = stamp;
         });
 
+        // The time away is credited at the rate a house gives only when it is known whether one stands.
+        if (answered && Cloud?.StoredBuildingsRead != true)
+        {
+            World.Log.Warning(EnergyWithoutBuildingsWarning);
+            answered = false;
+        }
         if (answered)
         {
             // Only a record that was read may be written over for the rest of this launch.
             energyRecordRead = true;
-            currentEnergy = storedEnergy;
+            currentEnergy = StoredRange.AtLeast(World.Log, PlayerTree.Resource(ResourceKeys.Energy) + " currentEnergy", storedEnergy, 0);
             lastServerRegenTime = storedStamp;
         }
         if (TimeText.IsNone(lastServerRegenTime))
@@ -127,13 +148,26 @@ public partial class ResourceManager : IRegenerating
             return;
         if (currentEnergy >= maxEnergyLimit)
         {
-            SetTextIfDifferent(hudEnergyTimerText, "МАКСИМУМ");
+            SetTextIfDifferent(hudEnergyTimerText, MaxEnergyText);
             return;
         }
         hudTimerCounterCustom += World.Time.DeltaTime;
         if (hudTimerCounterCustom < 1f)
             return;
         hudTimerCounterCustom = 0;
+        RefreshHudEnergyCountdown();
+    }
+
+    /// <summary>"МАКСИМУМ" at or above the cap, else the time to the next unit; an unreadable stamp leaves the line as it is.</summary>
+    private void RefreshHudEnergyCountdown()
+    {
+        if (hudEnergyTimerText is null)
+            return;
+        if (currentEnergy >= maxEnergyLimit)
+        {
+            SetTextIfDifferent(hudEnergyTimerText, MaxEnergyText);
+            return;
+        }
         if (!TimeText.TryParse(lastServerRegenTime, out var stamp))
             return;
         var interval = EnergyRegenInterval;

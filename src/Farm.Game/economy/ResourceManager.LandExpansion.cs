@@ -9,13 +9,20 @@ namespace Farm.Game.Economy;
 public partial class ResourceManager
 {
     internal const string LandExpansionsKey = "land_expansions_count";
+    internal const string FarmNameChangesKey = "farm_name_changes";
     internal const string GridRadiusKey = "current_grid_radius";
 
     /// <summary>Gems for the first expansion; each one bought adds as much again.</summary>
     internal const int LandExpansionPriceStep = 10;
 
-    /// <summary>What the next expansion costs: 10 gems per expansion bought, plus 10.</summary>
-    public int LandExpansionPrice => LandExpansionPriceStep * landExpansionsCount + LandExpansionPriceStep;
+    /// <summary>The price, the count's document and the count.</summary>
+    internal const string PriceOutOfRangeFormat = "[Економіка] Ціна розширення ділянки ({0} Алмазів за {1} = {2}) більша за будь-який баланс; покупку відхилено.";
+
+    /// <summary>
+    /// What the next expansion costs: 10 gems per expansion bought, plus 10, counted in 64 bits so that a
+    /// huge stored count gives a huge price rather than a wrapped one; never below the first price.
+    /// </summary>
+    public long LandExpansionPrice => LandExpansionPriceStep * (long)Math.Max(0, landExpansionsCount) + LandExpansionPriceStep;
 
     /// <summary>
     /// Buys one expansion when the player has the gems: the count and the radius grow by one, the
@@ -25,10 +32,24 @@ public partial class ResourceManager
     public void BuyLandExpansionLocallyCustom()
     {
         if (Cloud is null || !LandExpansionLoaded)
+        {
+            Refusal.Tell(World, RefusalTexts.NotLoaded);
             return;
-        var price = LandExpansionPrice;
+        }
+        if (LandExpansionPrice > int.MaxValue)
+        {
+            // No balance holds it, and the count after it would not fit either.
+            World.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, PriceOutOfRangeFormat,
+                LandExpansionPrice, PlayerTree.Resource(LandExpansionsKey), landExpansionsCount));
+            Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(LandExpansionPrice));
+            return;
+        }
+        var price = (int)LandExpansionPrice;
         if (!HasEnoughResource("gems", price))
+        {
+            Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(price));
             return;
+        }
         SpendResource("gems", price);
         landExpansionsCount++;
         SetGridRadius(currentGridRadiusCustom + 1);

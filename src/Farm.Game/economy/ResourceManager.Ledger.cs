@@ -21,12 +21,13 @@ public partial class ResourceManager
     }
 
     /// <summary>
-    /// Pays: false, changing nothing, when the player cannot. "energy" spends energy; any other key is taken
+    /// Pays: false, changing nothing, when the player cannot or the amount is below 0. "energy" spends energy; any other key is taken
     /// in memory and sent to the cloud as a negative delta.
     /// </summary>
     public bool SpendResource(string resourceName, int amountToSpend)
     {
-        if (!HasEnoughResource(resourceName, amountToSpend))
+        // A negative price would pay the player; whatever asked for it, nothing is spent.
+        if (amountToSpend < 0 || !HasEnoughResource(resourceName, amountToSpend))
             return false;
         var key = Key(resourceName);
         if (key == "energy")

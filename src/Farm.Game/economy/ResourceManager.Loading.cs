@@ -100,7 +100,9 @@ public partial class ResourceManager
             UpdateUI();
 
         yield return WaitForStoredBuildings();
-        CapWaterToCurrentLimitCustom();
+        // A capacity counted without the stored cisterns and pumps is no capacity.
+        if (Cloud?.StoredBuildingsRead == true)
+            CapWaterToCurrentLimitCustom();
 
         if (run.farmNameReadFailed && string.IsNullOrEmpty(myFarmName))
             CloseLoadingScreenCompleteCustom();
@@ -165,7 +167,8 @@ public partial class ResourceManager
         {
             if (ok)
             {
-                run.loadedLevel = value;
+                // No stored level (0) is level 1; only one below that is out of range.
+                run.loadedLevel = StoredRange.AtLeast(World.Log, PlayerTree.Resource("level"), value, 0);
                 levelRead = true;
             }
             run.levelReadFailed = !ok;
@@ -175,17 +178,17 @@ public partial class ResourceManager
         {
             if (ok)
             {
-                run.loadedXp = value;
+                run.loadedXp = StoredRange.AtLeast(World.Log, PlayerTree.Resource("xp"), value, 0);
                 xpRead = true;
             }
             run.xpReadFailed = !ok;
             run.isXpLoaded = true;
         });
-        cloud.GetResourceFromServer("farm_name_changes", (value, ok) =>
+        cloud.GetResourceFromServer(FarmNameChangesKey, (value, ok) =>
         {
             if (ok)
             {
-                farmNameChangesCount = value;
+                farmNameChangesCount = StoredRange.AtLeast(World.Log, PlayerTree.Resource(FarmNameChangesKey), value, 0);
                 FarmNameChangesLoaded = true;
             }
             run.isChangesCountLoaded = true;
@@ -194,7 +197,7 @@ public partial class ResourceManager
         {
             if (!ok)
                 return;
-            landExpansionsCount = value;
+            landExpansionsCount = StoredRange.AtLeast(World.Log, PlayerTree.Resource(LandExpansionsKey), value, 0);
             landExpansionsRead = true;
         });
         cloud.GetResourceFromServer(GridRadiusKey, (value, ok) =>
@@ -214,11 +217,13 @@ public partial class ResourceManager
 
     /// <summary>
     /// Every stored building arrives through the world load and again through the energy load. Until both
-    /// have ended the water capacity is too small, and cutting stored water to it would lose water.
+    /// have read them the water capacity is too small, and cutting stored water to it would lose water; a
+    /// read that failed is tried again meanwhile, and the loading screen stays. The rest of the world load
+    /// is waited for too, so the player never places anything over a stored object not yet read.
     /// </summary>
     private IEnumerator WaitForStoredBuildings()
     {
-        while (Cloud is { } cloud && !(cloud.WorldLoadBuildingsDone && energyBuildingsLoaded))
+        while (Cloud is { } cloud && !((cloud.WorldLoadDone || cloud.WorldLoadGaveUp) && energyBuildingsLoaded))
             yield return null;
         // The later copy of each building removes itself at the end of its first frame, the frame after its
         // creation; two frames on, the scene holds every stored building once.

@@ -104,7 +104,7 @@ public partial class ResourceManager
 
     /// <summary>
     /// The first-time name panel's confirm: the typed name, trimmed, becomes the farm's name and is stored
-    /// as a JSON text; the panel and the loading screen close. An empty name leaves the panel open.
+    /// as a JSON text; the panel and the loading screen close. An empty name leaves the panel open and asks for one.
     /// </summary>
     public void ButtonClick_ConfirmFirstTimeNameCustom()
     {
@@ -112,7 +112,10 @@ public partial class ResourceManager
             return;
         var name = firstTimeNameInputField.Text.Trim();
         if (name.Length == 0)
+        {
+            Refusal.Tell(World, RefusalTexts.EmptyFarmName);
             return;
+        }
         myFarmName = name;
         PutToCloud(PlayerTree.Resource(FarmNameKey), CloudRecordWriter.Quote(name));
         firstTimeNamePanel.SetActive(false);

@@ -57,13 +57,16 @@ public partial class ShopManager
                 price.Text = $"{item.price} {(item.isPremium ? "алмазів" : "монет")}";
             var lockLabel = button.SceneObject.FindChild("LockText")?.GetComponent<TextLabel>();
             var image = button.GetComponent<Image>();
+            button.OnRefused.RemoveAllListeners();
             if (level < item.requiredLevel)
             {
                 button.Interactable = false;
+                var locked = $"Рівень {item.requiredLevel}";
+                button.OnRefused.AddListener(() => Refusal.Tell(World, locked));
                 if (lockLabel is not null)
                 {
                     lockLabel.SceneObject.SetActive(true);
-                    lockLabel.Text = $"Рівень {item.requiredLevel}";
+                    lockLabel.Text = locked;
                 }
                 if (image is not null)
                     image.Color = Color.White;

@@ -63,6 +63,7 @@ public partial class ShopManager : Script
         if (resources is null || !resources.HasEnoughResource("gems", amount))
         {
             World.Log.Warning("[Магазин] Недостатньо алмазів для оновлення дошки замовлень!");
+            Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(amount));
             return false;
         }
         resources.SpendResource("gems", amount);

@@ -26,9 +26,15 @@ public class ForestRegenerator : Script
 
     /// <summary>
     /// Half-size in cells of the square round the land's centre that the first forest leaves open, so a new
-    /// farm has room for its first beds and buildings (scene data; 0 leaves none). Regrowth ignores it.
+    /// farm has room for its first beds and buildings (scene data; 0 leaves none).
     /// </summary>
     public int firstForestClearing;
+
+    /// <summary>
+    /// Whether regrowth also leaves the clearing alone (scene data): the farmyard stays the player's, so a
+    /// warehouse still fits there when a full store leaves no room to fell what would grow in it.
+    /// </summary>
+    public bool regrowthSparesClearing;
 
     // Set while the first forest is planted: a draw inside the clearing then plants nothing.
     private bool _sparingClearing;
@@ -77,7 +83,8 @@ public class ForestRegenerator : Script
         while (isRegenerating)
         {
             yield return Wait.Seconds(spawnIntervalInSeconds);
-            if (AttemptsAt(World.Device.Random.Range(0f, 100f)))
+            // A cell of a farm not yet read only looks free: the draw is made, and nothing planted, until it is.
+            if (AttemptsAt(World.Device.Random.Range(0f, 100f)) && FirebaseManager.StoredFarmKnown(World))
                 TrySpawnNewTree();
         }
     }
@@ -106,11 +113,7 @@ public class ForestRegenerator : Script
     }
 
     /// <summary>Whether a cell lies in the first forest's clearing round the centre.</summary>
-    public bool InClearing(Vector3 cell, float cellSize)
-    {
-        var half = firstForestClearing * cellSize + cellSize / 2;
-        return firstForestClearing > 0 && MathF.Abs(cell.X) < half && MathF.Abs(cell.Z) < half;
-    }
+    public bool InClearing(Vector3 cell, float cellSize) => RandomFreeCellPick.InCentreSquare(cell, firstForestClearing, cellSize);
 
     /// <summary>
     /// One planting attempt on a random cell of the placement tool's grid: a sapling of a random kind, named
@@ -125,7 +128,7 @@ public class ForestRegenerator : Script
         var random = World.Device.Random;
         if (!RandomFreeCellPick.TryDraw(random, tool.gridSize, tool.gridBoundRadius, out var position))
             return;
-        if (_sparingClearing && InClearing(position, tool.gridSize))
+        if ((_sparingClearing || regrowthSparesClearing) && InClearing(position, tool.gridSize))
             return;
         if (!RandomFreeCellPick.IsFree(World, position, tool.gridSize, tool.obstacleLayer))
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Fields;
 
@@ -11,9 +12,12 @@ public partial class FruitTreeGrowth
 {
     internal const string StorageFullWarning = "Склад або рюкзак повністю заповнено! Звільніть місце.";
 
+    /// <summary>The full-storage warning of a fruit harvest, with its English (the translator does not know it).</summary>
+    internal static readonly PlayerText StorageFull = new(StorageFullWarning, "Storage is full! Make some room.");
+
     /// <summary>
     /// Fells the tree of the selected plot: 5 energy for 5 wood and 10 experience while it grows, else 10
-    /// for 10 and 20. Refused without a word when energy or room for the wood is short. The plot stays, empty.
+    /// for 10 and 20. Refused, with the reason on the warning line, when energy or room for the wood is short. The plot stays, empty.
     /// </summary>
     public void ButtonClick_DeleteFruitTreeCustom()
     {
@@ -30,7 +34,10 @@ public partial class FruitTreeGrowth
         var xp = growing ? 10 : 20;
         var ledger = Ledger;
         if (ledger is not null && (!ledger.HasEnoughEnergy(energy) || !ledger.HasFreeSpaceFor(wood)))
+        {
+            TreeGrowth.TellWhyNot(World, ledger, energy, wood);
             return;
+        }
         ledger?.SpendEnergy(energy);
         ledger?.AddResourceLocally(ResourceKeys.Wood, wood);
         Levels?.AddXp(xp);
@@ -52,7 +59,7 @@ public partial class FruitTreeGrowth
 
     /// <summary>
     /// Harvests a ripe tree into storage for energy and experience; its next fruit stage starts now. Refused
-    /// without a word when energy is short, with the warning line when storage is full; nothing happens
+    /// with the reason on the warning line when energy is short or storage is full; nothing happens
     /// without the resource ledger, or on a tree that is not ripe.
     /// </summary>
     public void ExecuteHarvestProcess()
@@ -60,10 +67,13 @@ public partial class FruitTreeGrowth
         if (Ledger is not { } ledger || currentState != FruitTreeState.Ripe)
             return;
         if (!ledger.HasEnoughResource(ResourceKeys.Energy, collectEnergyCost))
+        {
+            Refusal.Tell(World, RefusalTexts.NoEnergy);
             return;
+        }
         if (!ledger.HasFreeSpaceFor(fruitsRewardCount))
         {
-            Inventory?.ShowCustomWarningMessageCustom(StorageFullWarning);
+            Refusal.Tell(World, StorageFull);
             return;
         }
         ledger.SpendResource(ResourceKeys.Energy, collectEnergyCost);
@@ -99,7 +109,10 @@ public partial class FruitTreeGrowth
         if (!TimeText.TryParse(growing ? plantedAtTime : fruitStageStartedAt, out var start))
             return;
         if (Ledger is not { } ledger || !ledger.SpendResource(ResourceKeys.Water, 1))
+        {
+            Refusal.Tell(World, NoWaterLabel);
             return;
+        }
         var moved = TimeText.From(WateringBoost.WateredStart(start, _fillStageLength, growthSpeedupFraction));
         if (growing)
             plantedAtTime = moved;
@@ -122,7 +135,10 @@ public partial class FruitTreeGrowth
             return;
         var stock = toilet.currentFertilizer;
         if (stock <= 0)
+        {
+            Refusal.Tell(World, RefusalTexts.NoFertilizer);
             return;
+        }
         toilet.currentFertilizer = stock - 1;
         if (Cloud is { } cloud)
         {

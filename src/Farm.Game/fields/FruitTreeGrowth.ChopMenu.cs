@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine;
 using Farm.Engine.UI;
 using Farm.Game.Common;
+using Farm.Game.Economy;
 using Farm.Game.Production;
 
 namespace Farm.Game.Fields;
@@ -101,6 +102,7 @@ public partial class FruitTreeGrowth
         if (water is null)
             return;
         water.OnClick.RemoveAllListeners();
+        water.OnRefused.RemoveAllListeners();
         if (!FruitTreeState.IsGrowingOrFruiting(currentState))
         {
             water.SceneObject.SetActive(false);
@@ -121,7 +123,9 @@ public partial class FruitTreeGrowth
         {
             water.Interactable = false;
             ChopMenuPanel.Tint(water, ChopMenuPanel.Red);
-            ChopMenuPanel.WriteLabel(water, cooling ? SoilWetLabel : NoWaterLabel);
+            var reason = cooling ? SoilWetLabel : NoWaterLabel;
+            ChopMenuPanel.WriteLabel(water, reason);
+            water.OnRefused.AddListener(() => Refusal.Tell(World, reason));
         }
     }
 
@@ -130,6 +134,8 @@ public partial class FruitTreeGrowth
         if (fertilize is null)
             return;
         fertilize.OnClick.RemoveAllListeners();
+        fertilize.OnRefused.RemoveAllListeners();
+        fertilize.OnRefused.AddListener(() => Refusal.Tell(World, RefusalTexts.NoFertilizer));
         if (!FruitTreeState.IsGrowingOrFruiting(currentState))
         {
             fertilize.SceneObject.SetActive(false);

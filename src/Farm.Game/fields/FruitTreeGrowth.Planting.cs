@@ -1,4 +1,5 @@
 using Farm.Game.Common;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Fields;
 
@@ -10,6 +11,9 @@ public partial class FruitTreeGrowth
 
     /// <summary>Shown to the player when a planting or a Delete is refused because the stored tree could not be read.</summary>
     internal const string TreeUnreadWarning = "Дерево грядки не завантажилось з хмари. Перезапустіть гру.";
+
+    internal static readonly PlayerText TreeLoading = new(TreeLoadingWarning, "The plot's tree is still loading. Try again in a moment.");
+    internal static readonly PlayerText TreeUnread = new(TreeUnreadWarning, "The plot's tree did not load. Restart the game.");
 
     /// <summary>
     /// Whether the plot knows its stored tree, so that a planting or a Delete may be taken now: not while the
@@ -23,7 +27,7 @@ public partial class FruitTreeGrowth
         if (AcceptsPlanting)
             return false;
         World.Log.Warning("[Сад] Грядка " + treeId + " ще не знає свого дерева з хмари: " + action + " скасовано.");
-        Inventory?.ShowCustomWarningMessageCustom(_recordReadFailed ? TreeUnreadWarning : TreeLoadingWarning);
+        Refusal.Tell(World, _recordReadFailed ? TreeUnread : TreeLoading);
         return true;
     }
 

@@ -1,6 +1,7 @@
 using Farm.Engine;
 using Farm.Engine.Scene;
 using Farm.Game.Common;
+using Farm.Game.Construction;
 
 namespace Farm.Game.Fields;
 
@@ -10,7 +11,7 @@ public partial class FruitTreeGrowth
 {
     protected override void OnPointerClick()
     {
-        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface || GridPlacement.UnderWay(World))
             return;
         if (!DoubleTapWindow.Tap(ref lastClickTimeCustom, World.Time.GameSeconds, DoubleTapSeconds))
             return;

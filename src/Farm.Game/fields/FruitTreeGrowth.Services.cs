@@ -14,7 +14,6 @@ public partial class FruitTreeGrowth
 
     private LevelManager? Levels => Live(LevelManager.Instance);
 
-    private InventoryUI? Inventory => Live(InventoryUI.Instance);
 
     private ShopManager? Shop => Live(ShopManager.Instance);
 

@@ -116,10 +116,13 @@ public class FruitTreeMenuGenerator : Script
         if (card.GetComponent<Button>() is not { } button)
             return;
         button.OnClick.RemoveAllListeners();
+        button.OnRefused.RemoveAllListeners();
         var face = card.GetComponent<Image>();
         if (level < tree.requiredLevel)
         {
             button.Interactable = false;
+            var locked = string.Format(CultureInfo.InvariantCulture, LockedText, tree.requiredLevel);
+            button.OnRefused.AddListener(() => Refusal.Tell(World, locked));
             if (face is not null)
                 face.Color = LockedRow;
             if (hasIcon)

@@ -4,6 +4,7 @@ using Farm.Engine.Components;
 using Farm.Engine.Audio;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
+using Farm.Game.Construction;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Fields;
@@ -47,12 +48,12 @@ public class GrassResource : Script
     // The interface does not hide colliders: a press on a menu button over the tuft is meant for the button.
     protected override void OnPointerClick()
     {
-        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface || GridPlacement.UnderWay(World))
             return;
         Mow();
     }
 
-    /// <summary>Mows the tuft when the player has the energy and the room; a refusal leaves it.</summary>
+    /// <summary>Mows the tuft when the player has the energy and the room; a refusal leaves it and says why.</summary>
     public void Mow()
     {
         World.Log.Info("[Трава] Клікнули по траві: " + grassId + "!");
@@ -61,12 +62,13 @@ public class GrassResource : Script
         if (!ledger.HasEnoughResource(ResourceKeys.Energy, 1))
         {
             World.Log.Warning("[Трава] Немає енергії для косіння трави!");
+            Refusal.Tell(World, RefusalTexts.NoEnergy);
             return;
         }
         if (!ledger.HasFreeSpaceFor(1))
         {
             World.Log.Warning("[Трава] Склад заповнений! Звільніть місце для трави.");
-            Live(InventoryUI.Instance)?.ShowStorageFullWarningCustom();
+            Refusal.Tell(World, InventoryUI.StorageFullText);
             return;
         }
         if (cutGrassSound is not null)

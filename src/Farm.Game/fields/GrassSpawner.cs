@@ -31,6 +31,12 @@ public class GrassSpawner : Script
     /// <summary>Half-size of the grass area, in world units.</summary>
     public float gridRadius = 9f;
 
+    /// <summary>
+    /// Half-size in cells of the square round the centre where no tuft grows (scene data; 0 leaves none): the
+    /// farmyard glade, which a full store would leave no way to mow clear for a building.
+    /// </summary>
+    public int clearing;
+
     /// <summary>Set on the first frame to the mask of the layer "Obstacles".</summary>
     public int obstacleLayer;
 
@@ -63,7 +69,10 @@ public class GrassSpawner : Script
         StartRoutine(AutoGrowGrassRoutine());
     }
 
-    /// <summary>Every <see cref="spawnIntervalSeconds"/> of game time: a tuft grows while the farm has fewer than the limit.</summary>
+    /// <summary>
+    /// Every <see cref="spawnIntervalSeconds"/> of game time: a tuft grows while the farm has fewer than the
+    /// limit, once the stored farm has been read (a cell of a farm not yet read only looks free).
+    /// </summary>
     public IEnumerator AutoGrowGrassRoutine()
     {
         while (true)
@@ -71,7 +80,7 @@ public class GrassSpawner : Script
             yield return Wait.Seconds(spawnIntervalSeconds);
             spawnedGrassList.RemoveAll(tuft => !tuft.IsAlive());
             // Every tuft counts, stored ones included, whoever made them.
-            if (World.FindAll<GrassResource>().Count < maxGrassOnMapLimit)
+            if (FirebaseManager.StoredFarmKnown(World) && World.FindAll<GrassResource>().Count < maxGrassOnMapLimit)
                 TrySpawnOneGrassRandomly();
         }
     }
@@ -83,6 +92,7 @@ public class GrassSpawner : Script
             return;
         var random = World.Device.Random;
         if (!RandomFreeCellPick.TryDraw(random, gridSize, gridRadius, out var position)
+            || RandomFreeCellPick.InCentreSquare(position, clearing, gridSize)
             || !RandomFreeCellPick.IsFree(World, position, gridSize, obstacleLayer))
             return;
         var kind = random.Range(0, grassPrefabs.Count);

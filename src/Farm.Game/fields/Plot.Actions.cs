@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine;
 using Farm.Game.Common;
 using Farm.Game.Construction;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Fields;
 
@@ -24,7 +25,7 @@ public partial class Plot
 
     /// <summary>
     /// Sows a seed when the level allows it and the gold pays for it, and writes the record. The seed menu
-    /// closes in every case; a refusal for level or gold says nothing.
+    /// closes in every case; a refusal for level or gold says which on the warning line.
     /// </summary>
     public void PlantSeed(string chosenCrop)
     {
@@ -55,6 +56,10 @@ public partial class Plot
             UpdateVisuals_Progress(SownProgress);
             Cloud?.SavePlotState(plotId, CropState.Planted, crop, Transform.Position, plantedAtTime);
         }
+        else if (!levelAllows)
+            Refusal.Tell(World, string.Format(CultureInfo.InvariantCulture, SeedMenuGenerator.LockedFormat, requiredLevel));
+        else if (Ledger is not null)
+            Refusal.Tell(World, RefusalTexts.NotEnoughGold.With(price));
         ToggleSeedMenu(false);
     }
 
@@ -70,18 +75,18 @@ public partial class Plot
         {
             if (World.FindFirst<SiloBuilding>() is null)
             {
-                Inventory?.ShowCustomWarningMessageCustom(NoSiloWarning);
+                Refusal.Tell(World, NoSiloWarning);
                 return;
             }
             if (ledger is not null && !ledger.HasFreeSpaceForResourceCustom(ResourceKeys.Wheat, 1))
             {
-                Inventory?.ShowCustomWarningMessageCustom(SiloFullWarning);
+                Refusal.Tell(World, SiloFullWarning);
                 return;
             }
         }
         else if (ledger is not null && ledger.GetCurrentTotalItemsCount() + 1 > ledger.GetMaxStorageLimitCustom())
         {
-            Inventory?.ShowCustomWarningMessageCustom(StorageFullWarning);
+            Refusal.Tell(World, StorageFullWarning);
             return;
         }
 

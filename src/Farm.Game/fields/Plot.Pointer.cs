@@ -1,6 +1,7 @@
 using Farm.Engine;
 using Farm.Engine.UI;
 using Farm.Game.Common;
+using Farm.Game.Construction;
 
 namespace Farm.Game.Fields;
 
@@ -10,7 +11,7 @@ public partial class Plot
 {
     protected override void OnPointerClick()
     {
-        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface || GridPlacement.UnderWay(World))
             return;
         if (CropState.IsEmpty(currentState))
         {
@@ -28,13 +29,13 @@ public partial class Plot
 
     protected override void OnPointerDown()
     {
-        if (currentState == CropState.Ripe && !World.Ui.PressBeganOnInterface)
+        if (currentState == CropState.Ripe && !World.Ui.PressBeganOnInterface && !GridPlacement.UnderWay(World))
             ExecuteHarvestingViaSwipeCustom();
     }
 
     protected override void OnPointerEnter()
     {
-        if (currentState == CropState.Ripe && PointerHeld() && !World.Ui.PointerOverInterface)
+        if (currentState == CropState.Ripe && PointerHeld() && !World.Ui.PointerOverInterface && !GridPlacement.UnderWay(World))
             ExecuteHarvestingViaSwipeCustom();
     }
 

@@ -40,6 +40,16 @@ public static class RandomFreeCellPick
         return !world.Physics.CheckBox(centre, halfExtents, Quaternion.Identity, obstacleMask);
     }
 
+    /// <summary>
+    /// Whether a cell lies in the square of <paramref name="halfCells"/> cells each side of the land's centre
+    /// (the farmyard glade that wild growth leaves to the player); never for 0 or less.
+    /// </summary>
+    public static bool InCentreSquare(Vector3 cell, int halfCells, float cellSize)
+    {
+        var half = halfCells * cellSize + cellSize / 2;
+        return halfCells > 0 && MathF.Abs(cell.X) < half && MathF.Abs(cell.Z) < half;
+    }
+
     // Adding 0 turns a -0 (a draw just below 0 rounded up) into 0, so that no record stores "-0".
     private static float Snap(float value, float cellSize) => cellSize * MathF.Round(value / cellSize, MidpointRounding.ToEven) + 0f;
 }

@@ -24,6 +24,9 @@ public class SeedMenuGenerator : Script
     public const string PriceLabel = "PriceText";
     public const string IconChild = "Image";
 
+    /// <summary>The price line of a seed above the player's level, {0} the level it needs; also the reason a tap on it is refused.</summary>
+    public const string LockedFormat = "Закрито: {0} лвл";
+
     /// <summary>Where the seed buttons are created.</summary>
     public SceneObject? contentContainer;
 
@@ -87,16 +90,21 @@ public class SeedMenuGenerator : Script
         var button = card.GetComponent<Button>();
         var image = card.GetComponent<Image>();
         button?.OnClick.RemoveAllListeners();
+        button?.OnRefused.RemoveAllListeners();
+        var locked = string.Format(CultureInfo.InvariantCulture, LockedFormat, seed.requiredLevel);
         if (level < seed.requiredLevel)
         {
             if (button is not null)
+            {
                 button.Interactable = false;
+                button.OnRefused.AddListener(() => Refusal.Tell(World, locked));
+            }
             if (image is not null)
                 image.Color = MenuColors.Locked;
             if (icon is not null)
                 icon.Color = MenuColors.Locked;
             if (priceText is not null)
-                priceText.Text = string.Format(CultureInfo.InvariantCulture, "Закрито: {0} лвл", seed.requiredLevel);
+                priceText.Text = locked;
             return;
         }
         if (button is not null)

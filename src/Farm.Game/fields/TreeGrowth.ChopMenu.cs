@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine;
 using Farm.Engine.UI;
 using Farm.Game.Common;
+using Farm.Game.Construction;
 using Farm.Game.Economy;
 
 namespace Farm.Game.Fields;
@@ -14,7 +15,7 @@ public partial class TreeGrowth
     // The interface does not hide colliders: a press on a menu button over the tree is meant for the button.
     protected override void OnPointerClick()
     {
-        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface)
+        if (World.Ui.PressBeganOnInterface || World.Ui.PointerOverInterface || GridPlacement.UnderWay(World))
             return;
         if (DoubleTapWindow.Tap(ref lastClickTimeCustom, World.Time.GameSeconds, DoubleTapSeconds))
             OnDoubleTap();
@@ -71,6 +72,7 @@ public partial class TreeGrowth
         if (ledger is not null && !CanAfford(yield))
         {
             ToggleChopMenu(false);
+            TellWhyNot(World, ledger, yield.Energy, yield.Wood);
             return;
         }
         ledger?.SpendEnergy(yield.Energy);
@@ -88,6 +90,15 @@ public partial class TreeGrowth
         cloud?.DeleteTreeFromCloud(treeId, SceneObject);
         ToggleChopMenu(false);
         currentlySelectedTree = null;
+    }
+
+    /// <summary>Why a felling that costs <paramref name="energy"/> and gives <paramref name="wood"/> is refused: energy first, then room.</summary>
+    internal static void TellWhyNot(World world, ResourceManager ledger, int energy, int wood)
+    {
+        if (!ledger.HasEnoughEnergy(energy))
+            Refusal.Tell(world, RefusalTexts.NoEnergy);
+        else if (!ledger.HasFreeSpaceFor(wood))
+            Refusal.Tell(world, InventoryUI.StorageFullText);
     }
 
     private bool CanAfford(ChopYield yield) =>

@@ -19,6 +19,10 @@ public class WaterPlotMenuUI : Script
     internal const string WaterLabel = "Полити\n (1 води)";
     internal const string FertilizerLabel = "Удобрити\n (1 добрива)";
 
+    /// <summary>Why the water button refuses: no water in storage, or the soil still wet from the last watering.</summary>
+    internal const string NoWaterWarning = "Немає води!";
+    internal const string SoilWetWarning = "Земля ще волога";
+
     public TextLabel? cropTitleText;
     public TextLabel? growthStatusText;
 
@@ -56,6 +60,9 @@ public class WaterPlotMenuUI : Script
         Bind(closeButton, CloseMenuCustom);
         Bind(waterButton, ButtonClick_ExecuteWateringCustom);
         Bind(fertilizerButton, ButtonClick_ExecuteInstantFertilizerCustom);
+        // The two actions grey out when they cannot be done; a tap on a greyed one says why.
+        BindRefusal(waterButton, TellWhyNoWatering);
+        BindRefusal(fertilizerButton, () => Refusal.Tell(World, RefusalTexts.NoFertilizer));
         isMenuComponentsValid = cropTitleText is not null && growthStatusText is not null && wateringCooldownText is not null
             && waterButton is not null && fertilizerButton is not null;
     }
@@ -136,7 +143,10 @@ public class WaterPlotMenuUI : Script
         if (targetPlot is not { } bed || !bed.IsAlive())
             return;
         if (!WindmillPumpBuilding.HasEnoughWaterGlobalCustom(1) || !WindmillPumpBuilding.SpendWaterGlobalCustom(1))
+        {
+            TellWhyNoWatering();
             return;
+        }
         bed.ExecuteWateringProcessCustom();
         UpdateMenuTickCustom();
     }
@@ -147,9 +157,29 @@ public class WaterPlotMenuUI : Script
         if (targetPlot is not { } bed || !bed.IsAlive())
             return;
         if (!ToiletBuilding.HasEnoughFertilizerGlobalCustom(1, World) || !ToiletBuilding.SpendFertilizerGlobalCustom(1, World))
+        {
+            Refusal.Tell(World, RefusalTexts.NoFertilizer);
             return;
+        }
         bed.ExecuteInstantFertilizerGrowthCustom();
         CloseMenuCustom();
+    }
+
+    private void TellWhyNoWatering() =>
+        Refusal.Tell(World, targetPlot is { } bed && bed.IsAlive() && SoilIsWet(bed) ? SoilWetWarning : NoWaterWarning);
+
+    /// <summary>Whether the bed's last watering is still cooling down.</summary>
+    private bool SoilIsWet(Plot bed) =>
+        bed.GetLastWateredDateTimePublic(out var wateredAt)
+        && WateringBoost.CooldownLeftSeconds(wateredAt, NetworkTimeManager.TrustedUtcNow(World), bed.GetCurrentCropDurationInSecondsPublic(),
+            bed.wateringCooldownFraction) > 0;
+
+    private static void BindRefusal(Button? button, Action tell)
+    {
+        if (button is null)
+            return;
+        button.OnRefused.RemoveAllListeners();
+        button.OnRefused.AddListener(tell);
     }
 
     private static void Bind(Button? button, Action action)

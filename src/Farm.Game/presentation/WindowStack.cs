@@ -2,6 +2,7 @@ using Farm.Engine;
 using Farm.Engine.Components;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
+using Farm.Game.Construction;
 
 namespace Farm.Game.Presentation;
 
@@ -45,6 +46,9 @@ public sealed class WindowStack : Script
                 _opened.Add(w);
         if (_opened.Count == 0)
             return;
+        // A window that opens ends a placement under way, with nothing charged: a later tap on the ground is
+        // then no first tap of a placement the player has forgotten.
+        GridPlacement.InstanceFor(World)?.CancelPlacement();
         // Several opened in one step: the last listed is the one kept, as the last one shown would be on top.
         var newest = _opened[^1];
         foreach (var w in _open.Concat(_opened).ToList())

@@ -1,4 +1,5 @@
 using Farm.Game.Common;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Production;
 
@@ -8,11 +9,17 @@ public abstract partial class AnimalBuilding<TAnimal>
     /// <summary>Buys an animal into the next free slot for gold; nothing before the animals are read or at the limit.</summary>
     private protected void BuyAnimal()
     {
-        if (!isInitialized || Animals.Count >= Limit)
+        if (!isInitialized)
             return;
+        if (Animals.Count >= Limit)
+        {
+            Refusal.Tell(World, Texts.Full);
+            return;
+        }
         if (Ledger is not { } ledger || !ledger.HasEnoughResource(ResourceKeys.Gold, Price))
         {
             World.Log.Warning(Texts.BuyRefusedLog);
+            Refusal.Tell(World, RefusalTexts.NotEnoughGold.With(Price));
             return;
         }
         ledger.SpendResource(ResourceKeys.Gold, Price);
@@ -46,6 +53,7 @@ public abstract partial class AnimalBuilding<TAnimal>
         if (Ledger is not { } ledger || !ledger.HasEnoughResource(Texts.Feed, 1))
         {
             World.Log.Warning(Texts.FeedRefusedLog);
+            Refusal.Tell(World, Texts.NoFeed);
             return;
         }
         ledger.SpendResource(Texts.Feed, 1);
@@ -65,7 +73,7 @@ public abstract partial class AnimalBuilding<TAnimal>
         if (ledger is not null && !ledger.HasFreeSpaceFor(1))
         {
             World.Log.Warning(Texts.StorageFullLog);
-            Storage?.ShowStorageFullWarningCustom();
+            Refusal.Tell(World, InventoryUI.StorageFullText);
             return;
         }
         if (Cloud is { } cloud)

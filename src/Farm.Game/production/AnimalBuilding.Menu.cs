@@ -40,6 +40,8 @@ public abstract partial class AnimalBuilding<TAnimal>
             SetLabel(buy, Format(Texts.BuyLabelFormat, Price));
             buy.Interactable = Animals.Count < Limit;
             buy.OnClick.AddListener(() => Selected?.BuyAnimal());
+            buy.OnRefused.RemoveAllListeners();
+            buy.OnRefused.AddListener(() => Selected?.BuyAnimal());
         }
 
         for (var slot = 1; slot <= Limit; slot++)

@@ -1,3 +1,5 @@
+using Farm.Game.Common;
+
 namespace Farm.Game.Production;
 
 /// <summary>
@@ -35,6 +37,12 @@ public sealed record AnimalTexts
     public required string StorageFullLog { get; init; }
     public required string DeleteLogFormat { get; init; }
 
+    /// <summary>What the warning line says when feeding finds no feed in storage.</summary>
+    public required PlayerText NoFeed { get; init; }
+
+    /// <summary>What the warning line says when every place is taken.</summary>
+    public required PlayerText Full { get; init; }
+
     public static readonly AnimalTexts Coop = new()
     {
         Tag = "[Курник]",
@@ -59,6 +67,8 @@ public sealed record AnimalTexts
         CollectedLogFormat = "[Курник] Зібрано 1 яйце від курки {0}! Курка знову голодна.",
         StorageFullLog = "[Курник] Склад/Рюкзак заповнений! Звільніть місце для збору яйця.",
         DeleteLogFormat = "[Курник] Видаляємо об'єкт з хмари та сцени: {0}",
+        NoFeed = Economy.RefusalTexts.NoWheatForChicken,
+        Full = new("У курнику немає вільних місць", "The coop has no free place"),
     };
 
     public static readonly AnimalTexts Barn = new()
@@ -85,5 +95,7 @@ public sealed record AnimalTexts
         CollectedLogFormat = "[Корівник] Зібрано 1 молоко (milk) від корови {0}!",
         StorageFullLog = "[Корівник] Склад заповнений! Звільніть місце для збору молока.",
         DeleteLogFormat = "[Корівник] Видаляємо об'єкт з хмари та сцени: {0}",
+        NoFeed = Economy.RefusalTexts.NoGrassForCow,
+        Full = new("У корівнику немає вільних місць", "The barn has no free place"),
     };
 }

@@ -16,7 +16,8 @@ public partial class ToiletBuilding : IRegenerating
             var record = ToiletRecord.Read(ParseRecord(body, Tag));
             if (!CloudNode.IsNullReply(body))
             {
-                currentFertilizer = record.CurrentFertilizer;
+                currentFertilizer = StoredRange.AtLeast(World.Log,
+                    PlayerTree.Child(PlayerTree.BuildingsData, toiletId) + " " + ToiletRecord.CountKey, record.CurrentFertilizer, 0);
                 lastFertilizerRegenTime = record.LastRegenTime;
             }
             CalculateOfflineFertilizerProgressCustom();

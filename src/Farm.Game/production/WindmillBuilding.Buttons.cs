@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine;
 using Farm.Game.Common;
 using Farm.Game.Construction;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Production;
 
@@ -23,13 +24,21 @@ public partial class WindmillBuilding
             StopPlan();
     }
 
+    /// <summary>Why a start is refused when the wheat ran out, in the game's own words.</summary>
+    internal const string NoWheatWarning = "Зерносховище пусте, немає що молоти!";
+
+    internal static readonly PlayerText NoPlanWarning = new("Введіть, скільки мішків змолоти", "Type how many bags to grind");
+
     private void StartPlan()
     {
-        if (flourAmountInputField is null || string.IsNullOrEmpty(flourAmountInputField.Text))
+        if (flourAmountInputField is null)
             return;
         var plan = int.TryParse(flourAmountInputField.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var typed) ? typed : 0;
         if (plan <= 0)
+        {
+            Refusal.Tell(World, NoPlanWarning);
             return;
+        }
         var ledger = Ledger;
         if (ledger is not null)
         {
@@ -40,11 +49,14 @@ public partial class WindmillBuilding
                 flourAmountInputField.Text = plan.ToString(CultureInfo.InvariantCulture);
             }
             if (plan <= 0)
+            {
+                Refusal.Tell(World, NoWheatWarning);
                 return;
+            }
         }
         if (ledger is null || !ledger.HasEnoughResource(ResourceKeys.Wheat, plan))
         {
-            Storage?.ShowStorageFullWarningCustom();
+            Refusal.Tell(World, InventoryUI.StorageFullText);
             return;
         }
         ledger.SpendResource(ResourceKeys.Wheat, plan);
@@ -63,7 +75,7 @@ public partial class WindmillBuilding
             if (!ledger.HasFreeSpaceForResourceCustom(ResourceKeys.Wheat, targetFlourAmount))
             {
                 World.Log.Warning("[Млин Блокування] У зерносховищі немає місця для повернення пшениці.");
-                Storage?.ShowCustomWarningMessageCustom("Зерносховище заповнене!");
+                Refusal.Tell(World, "Зерносховище заповнене!");
                 return;
             }
             ledger.AddResourceLocally(ResourceKeys.Wheat, targetFlourAmount);
@@ -86,7 +98,7 @@ public partial class WindmillBuilding
         var ledger = Ledger;
         if (ledger is not null && !ledger.HasFreeSpaceForResourceCustom(ResourceKeys.Flour, ripeFlourInMill))
         {
-            Storage?.ShowStorageFullWarningCustom();
+            Refusal.Tell(World, InventoryUI.StorageFullText);
             return;
         }
         if (ledger is null)

@@ -40,9 +40,10 @@ public partial class WindmillBuilding
         }
         var record = WindmillRecord.Read(node, Record);
         isProcessingActive = record.IsActive;
-        targetFlourAmount = record.TargetAmount;
+        var document = PlayerTree.Child(PlayerTree.BuildingsData, windmillId) + " ";
+        targetFlourAmount = StoredRange.AtLeast(World.Log, document + WindmillRecord.TargetAmountKey, record.TargetAmount, 0);
         currentBatchStartedAt = record.StartedAt;
-        ripeFlourInMill = record.RipeFlour;
+        ripeFlourInMill = StoredRange.AtLeast(World.Log, document + WindmillRecord.RipeFlourKey, record.RipeFlour, 0);
     }
 
     private WindmillRecord Record => new(isProcessingActive, targetFlourAmount, currentBatchStartedAt, ripeFlourInMill);

@@ -3,6 +3,7 @@ using Farm.Engine;
 using Farm.Engine.UI;
 using Farm.Game.Common;
 using Farm.Game.Construction;
+using Farm.Game.Economy;
 
 namespace Farm.Game.Production;
 
@@ -49,24 +50,31 @@ public partial class WindmillBuilding
         else if (Ledger is { } ledger && ledger.GetResourceBalanceCustom(ResourceKeys.Wheat) > 0)
             Offer(toggle, "Запустити млин", Color.White, () => currentlySelectedWindmill?.ButtonClick_ToggleAutomationCustom(true));
         else
-            Offer(toggle, "Запустити млин", Refused, null);
+            Offer(toggle, "Запустити млин", Refused, null, () => Refusal.Tell(World, NoWheatWarning));
 
         var collect = MenuPanels.Button(panel, CollectButtonName);
         if (ripeFlourInMill > 0)
             Offer(collect, string.Format(CultureInfo.InvariantCulture, "Зібрати борошно\n({0} міш.)", ripeFlourInMill), Collectable,
                 () => currentlySelectedWindmill?.ButtonClick_CollectFlourToStorageCustom());
         else
-            Offer(collect, "Немає борошна\nдля збору", Refused, null);
+            Offer(collect, "Немає борошна\nдля збору", Refused, null, () => Refusal.Tell(World, NoFlourWarning));
     }
 
     /// <summary>A button's label, face and click; without a click it is refused.</summary>
-    private static void Offer(Button? button, string label, Color face, Action? onClick)
+    /// <summary>Why the collect button is grey.</summary>
+    internal static readonly PlayerText NoFlourWarning = new("Немає борошна для збору", "Nothing to collect yet");
+
+    /// <summary>A button that does <paramref name="onClick"/>, or, without it, is grey and says why through <paramref name="onRefused"/>.</summary>
+    private static void Offer(Button? button, string label, Color face, Action? onClick, Action? onRefused = null)
     {
         if (button is null)
             return;
         button.OnClick.RemoveAllListeners();
+        button.OnRefused.RemoveAllListeners();
         if (onClick is not null)
             button.OnClick.AddListener(onClick);
+        if (onRefused is not null)
+            button.OnRefused.AddListener(onRefused);
         button.Interactable = onClick is not null;
         if (button.GetComponentInChildren<TextLabel>(includeInactive: true) is { } text)
             text.Text = label;

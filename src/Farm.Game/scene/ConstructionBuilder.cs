@@ -1,3 +1,4 @@
+using Farm.Engine.UI;
 using Farm.Game.Cloud;
 using Farm.Game.Construction;
 using Farm.Game.Scene.Templates;
@@ -34,6 +35,7 @@ public static class ConstructionBuilder
         tool.plotPrefab = templates.Bed;
         tool.groundLayer = world.Layers.GetMask(SceneLayers.DefaultName);
         tool.obstacleLayer = world.Layers.GetMask(SceneLayers.ObstaclesName);
+        tool.placementHintText = world.FindIncludingInactive(HudBuilder.PlacementHintName)?.GetComponent<TextLabel>();
 
         var menu = world.CreateObject(BuildMenuGeneratorName).AddComponent<BuildMenuGenerator>();
         menu.contentContainer = context.Canvas.FindChild(EconomyWindowsBuilder.ShopPanelName)?.FindChild(EconomyWindowsBuilder.ShopBuildContentName);

@@ -13,6 +13,7 @@ public sealed class EconomyHud
     public required TextLabel XpText { get; init; }
     public required TextLabel WarningText { get; init; }
     public required TextLabel TooltipText { get; init; }
+    public required TextLabel PlacementHintText { get; init; }
     public required Button StorageButton { get; init; }
     public required Label StorageButtonLabel { get; init; }
     public required Button ShopButton { get; init; }

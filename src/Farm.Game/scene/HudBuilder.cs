@@ -16,6 +16,7 @@ public static class HudBuilder
     public const string TopBarName = "TopBar";
     public const string WarningLineName = "WarningLine";
     public const string TooltipLineName = "TooltipLine";
+    public const string PlacementHintName = "PlacementHint";
     public const string StorageButtonName = "InventoryButton";
     public const string ShopButtonName = "ShopButton";
     public const string OverlayCanvasName = "OverlayCanvas";
@@ -56,6 +57,8 @@ public static class HudBuilder
         var warning = Line(overlay, WarningLineName, 36, new Vector2(0, -128), new Vector2(1000, 64), bold: true);
         warning.Color = EconomyUi.Warning;
         var tooltip = Line(overlay, TooltipLineName, 28, new Vector2(0, -200), new Vector2(900, 54), bold: false);
+        // What to do while a placement is under way; the placement tool shows it (the tooltip line above it is never used).
+        var hint = Line(overlay, PlacementHintName, 30, new Vector2(0, -200), new Vector2(1100, 56), bold: false);
 
         var shop = CornerButton(world, hud, ShopButtonName, "shop", "Магазин", new Vector2(-24, 24), openShop);
         var storage = CornerButton(world, hud, StorageButtonName, "backpack", "Рюкзак", new Vector2(-24 - 168, 24), openStorage);
@@ -70,6 +73,7 @@ public static class HudBuilder
             XpText = xpText,
             WarningText = warning,
             TooltipText = tooltip,
+            PlacementHintText = hint,
             StorageButton = storage,
             StorageButtonLabel = storage.SceneObject.FindChild("Text")!.GetComponent<Label>()!,
             ShopButton = shop,

@@ -20,8 +20,11 @@ public static class SceneDesign
     /// <summary>The largest land drawn, in cells from the centre: well inside the ground's collider.</summary>
     public const int MaxLandRadius = 50;
 
-    /// <summary>Half-size in cells of the glade round the centre that a new farm's first forest leaves open.</summary>
-    public const int FirstForestClearing = 3;
+    /// <summary>
+    /// Half-size in cells of the glade round the centre that a new farm's first forest leaves open and wild
+    /// growth never takes back: cells −4 to 4 on both axes.
+    /// </summary>
+    public const int FirstForestClearing = 4;
 
     /// <summary>Half-size of the ground's collider; wide enough for many land expansions.</summary>
     public const float GroundHalfSize = 60f;

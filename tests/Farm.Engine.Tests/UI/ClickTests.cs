@@ -65,6 +65,40 @@ public class ClickTests
     }
 
     [Fact]
+    public void A_tap_on_a_refused_button_is_heard_as_a_refusal_unless_a_canvas_group_switches_input_off()
+    {
+        var ui = new UiScene();
+        var clicks = new List<string>();
+        var window = ui.Box("Window", 0, 0, 600, 600);
+        var refused = ui.Button("Refused", 100, 100, 200, 100, clicks, window);
+        refused.Interactable = false;
+        var refusals = 0;
+        refused.OnRefused.AddListener(() => refusals++);
+
+        ui.Driver.ClickAt(new Vector2(200, 150));
+        Assert.Empty(clicks);
+        Assert.Equal(1, refusals);
+        Assert.Equal(ButtonState.Disabled, refused.State);
+
+        // A press that began on it and ends elsewhere is no refusal, as it would be no click.
+        ui.World.Input.SetMouse(new Vector2(200, 150), leftHeld: true);
+        ui.World.Step(0.016f);
+        ui.World.Input.SetMouse(new Vector2(500, 500), leftHeld: false);
+        ui.World.Step(0.016f);
+        Assert.Equal(1, refusals);
+
+        // Under a window that takes input away, or once it takes clicks again, it hears no refusal.
+        var group = window.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        ui.Driver.ClickAt(new Vector2(200, 150));
+        group.Interactable = true;
+        refused.Interactable = true;
+        ui.Driver.ClickAt(new Vector2(200, 150));
+        Assert.Equal(1, refusals);
+        Assert.Equal(["Refused"], clicks);
+    }
+
+    [Fact]
     public void A_canvas_group_that_does_not_block_lets_presses_through_to_what_lies_behind()
     {
         var ui = new UiScene();

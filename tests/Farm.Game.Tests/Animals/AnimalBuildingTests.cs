@@ -1,3 +1,4 @@
+using Farm.Game.Economy;
 using Farm.Engine;
 using Farm.Engine.Audio;
 using Farm.Engine.Logging;
@@ -131,6 +132,35 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
 
     [Theory]
     [MemberData(nameof(AnimalKind.Both), MemberType = typeof(AnimalKind))]
+    public void A_product_collected_twice_while_the_animals_write_is_held_back_is_collected_once(string name)
+    {
+        var kind = AnimalKind.Of(name);
+        var player = db.NewPlayerId();
+        using var gate = new ManualResetEventSlim();
+        using var proxy = new LoopbackHttpServer(r =>
+        {
+            if (IsAnimalWrite(r))
+                gate.Wait(TimeSpan.FromSeconds(60));
+            return Forward(r, db.BaseUrl);
+        });
+        using var farm = Launch(kind, player, Doc((kind.AnimalId(1), "Ripe", "none")), proxy.BaseUrl);
+        farm.Open();
+
+        var slot = farm.Button(kind.SlotButton(1));
+        Assert.True(farm.Farm.Ui.Click(slot));
+        farm.Farm.Ui.Click(slot);
+        farm.Farm.Game.StepThrough(() => proxy.Received.Any(IsAnimalWrite), what: "the animal's write to reach the database");
+        Assert.Equal(1, farm.Farm.Balance(kind.Product));
+        Assert.Equal(AnimalState.Hungry, farm.Animals[0].State);
+
+        gate.Set();
+        farm.Farm.Settle();
+        Assert.Equal("1", db.Documents.Get(player, "resources/" + kind.Product));
+        Assert.Single(proxy.Received, IsAnimalWrite);
+    }
+
+    [Theory]
+    [MemberData(nameof(AnimalKind.Both), MemberType = typeof(AnimalKind))]
     public void At_the_limit_the_buy_button_is_refused_and_a_buy_does_nothing(string name)
     {
         var kind = AnimalKind.Of(name);
@@ -182,7 +212,7 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void What_cannot_be_paid_or_stored_is_refused_with_a_warning_and_changes_nothing(string name, string shortOf)
+    public void What_cannot_be_paid_or_stored_is_refused_saying_why_and_changes_nothing(string name, string shortOf)
     {
         var kind = AnimalKind.Of(name);
         var player = db.NewPlayerId();
@@ -209,7 +239,13 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Contains(warning, farm.Farm.Game.LogLines(LogLevel.Warning));
         Assert.Equal((kind.AnimalId(1), state), (Assert.Single(farm.Animals).AnimalId, farm.Animals[0].State));
         Assert.DoesNotContain(proxy.Received, IsAnimalWrite);
-        Assert.Equal(shortOf == "storage" ? "Склад ферми заповнено!" : "", farm.Farm.WarningText.Text);
+        var told = shortOf switch
+        {
+            "gold" => RefusalTexts.NotEnoughGold.With(kind.Price).In(farm.World),
+            "feed" => kind.Texts.NoFeed.In(farm.World),
+            _ => "Склад ферми заповнено!",
+        };
+        Assert.Equal(told, farm.Farm.WarningText.Text);
         Assert.Equal(shortOf == "gold" ? kind.Price - 1 : 0, farm.Farm.Balance("gold"));
     }
 

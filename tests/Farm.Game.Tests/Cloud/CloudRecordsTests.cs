@@ -136,14 +136,14 @@ public class CloudRecordsTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
     }
 
     [Fact]
-    public void A_failed_energy_read_calls_nothing_back_and_an_unreadable_one_warns_and_gives_100()
+    public void A_failed_or_unreadable_energy_read_calls_nothing_back_and_the_unreadable_one_warns()
     {
         using var server = new LoopbackHttpServer(Always(Reply.Status(503, "")));
         using var game = new GameWorld(db.NewPlayerId(), DeviceNow);
         var cloud = game.AddCloudStore(server.BaseUrl);
         var calls = new List<(int, string)>();
-        // The launch's own reads end first, so only the energy reads meet the unreadable reply below.
-        game.RunUntil(() => cloud.WorldLoadDone);
+        // The launch's own reads fail first (and go on being tried); the energy reads below are this test's.
+        game.RunUntil(() => cloud.WorldLoadState == StoredLoadState.Failed);
 
         var failed = cloud.StartRoutine(cloud.LoadEnergyFromServerCustom((e, t) => calls.Add((e, t))));
         game.RunUntil(() => !failed.IsRunning);
@@ -152,10 +152,11 @@ public class CloudRecordsTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         server.Handler = Always(Reply.Ok("{\"currentEnergy\":5,"));
         var unreadable = cloud.StartRoutine(cloud.LoadEnergyFromServerCustom((e, t) => calls.Add((e, t))));
         game.RunUntil(() => !unreadable.IsRunning);
-        Assert.Equal([(100, DeviceNowText)], calls);
+        // A body cut short is a failed read too: nothing comes back that could be written over the stored record.
+        Assert.Empty(calls);
         var warning = Assert.Single(CloudLaunch.LogBeyond(game, LogLevel.Warning));
         Assert.StartsWith("[Firebase Парсер Енергії] Помилка: ", warning);
-        Assert.EndsWith(". Фолбек на 100.", warning);
+        Assert.EndsWith(". Збережений запис енергії не змінено.", warning);
     }
 
     [Fact]

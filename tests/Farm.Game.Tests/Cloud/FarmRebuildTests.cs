@@ -150,46 +150,65 @@ public class FarmRebuildTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     [InlineData("buildings")]
     [InlineData("grass_data")]
     [InlineData("fruit_plots")]
-    public void A_failed_read_skips_only_its_own_step_and_a_failed_tree_read_plants_no_forest(string failing)
+    public void A_failed_read_is_a_state_of_its_own_and_is_tried_again_until_it_is_read(string failing)
     {
         var player = db.NewPlayerId();
         db.Documents.Put(player, "plots", """{"plot_1":{"posX":1,"posY":0,"posZ":1}}""");
         db.Documents.Put(player, "buildings", """{"building_silo_1":{"buildingId":"building_silo_1","level":"1","type":"silo","posX":2,"posY":0.5,"posZ":2}}""");
         db.Documents.Put(player, "fruit_plots", """{"fruit_plot_1":{"currentState":"Empty","treeType":"none","posX":4,"posZ":4}}""");
+        // An error status, then dropped connections, then a body cut short; the attempt after that reads it.
+        Reply[] failures = [Reply.Status(503, "{\"error\":\"down\"}"), Reply.Drop, Reply.Ok("{\"cut\":")];
+        var phase = 0;
         using var proxy = new LoopbackHttpServer(r =>
-            r.Path.EndsWith("/" + failing + ".json", StringComparison.Ordinal) ? Reply.Status(503, "{\"error\":\"down\"}") : Forward(r, db.BaseUrl));
+        {
+            var now = Volatile.Read(ref phase);
+            return r.Path.EndsWith("/" + failing + ".json", StringComparison.Ordinal) && now < failures.Length ? failures[now] : Forward(r, db.BaseUrl);
+        });
         var (game, cloud) = Launch(player, proxy.BaseUrl);
         using var _ = game;
+        List<string> Retries() => [.. game.LogLines(LogLevel.Warning)
+            .Where(l => l.StartsWith("[Firebase REST] Не вдалося прочитати " + failing + ": ", StringComparison.Ordinal))];
 
+        for (var failure = 0; failure < failures.Length; failure++)
+        {
+            game.RunUntil(() => Retries().Count == failure + 1, what: "failed attempt " + (failure + 1));
+            Assert.Equal(StoredLoadState.Failed, cloud.WorldLoadState);
+            Assert.Null(game.World.Find("fruit_plot_1"));
+            Volatile.Write(ref phase, failure + 1);
+        }
         RunWorldLoad(game, cloud);
 
-        Assert.Equal(failing != "plots", game.World.Find("plot_1") is not null);
-        Assert.Equal(failing != "buildings", game.World.Find("building_silo_1") is not null);
-        Assert.Equal(failing != "fruit_plots", game.World.Find("fruit_plot_1") is not null);
-        // The stored trees are "null": a new player, unless that read failed.
-        Assert.Equal(failing == "trees" ? 0 : 2, proxy.Received.Count(r => r.Path.EndsWith("/resources/worldCreated.json", StringComparison.Ordinal)));
+        var retries = Retries();
+        Assert.Equal(failures.Length, retries.Count);
+        Assert.StartsWith("[Firebase REST] Не вдалося прочитати " + failing + ": 503 ", retries[0]);
+        Assert.Contains("the reply is no JSON", retries[2]);
+        // Each wait twice the one before, from a second.
+        Assert.Equal(["1", "2", "4"], retries.Select(l => l.Split("Повтор через ")[1].Split(' ')[0]));
+        Assert.NotNull(game.World.Find("plot_1"));
+        Assert.NotNull(game.World.Find("building_silo_1"));
+        Assert.NotNull(game.World.Find("fruit_plot_1"));
+        // The stored trees are "null": a new player, known only once that read succeeded.
+        Assert.Equal(2, proxy.Received.Count(r => r.Path.EndsWith("/resources/worldCreated.json", StringComparison.Ordinal)));
         var errors = game.LogLines(LogLevel.Error);
         if (failing == "buildings")
-            Assert.StartsWith("[Firebase REST] Помилка мережі при завантаженні будівель: ", Assert.Single(errors));
+            Assert.All(errors, e => Assert.StartsWith("[Firebase REST] Помилка мережі при завантаженні будівель: ", e));
         else
             Assert.Empty(errors);
     }
 
     [Fact]
-    public void A_reply_that_is_no_json_is_said_to_be_unreadable_and_the_load_goes_on()
+    public void A_cloud_store_without_a_database_address_tries_once_and_never_calls_its_load_done()
     {
-        var player = db.NewPlayerId();
-        db.Documents.Put(player, "fruit_plots", """{"fruit_plot_1":{"currentState":"Empty","treeType":"none","posX":4,"posZ":4}}""");
-        using var proxy = new LoopbackHttpServer(r =>
-            r.Path.EndsWith("/plots.json", StringComparison.Ordinal) ? Reply.Ok("{\"plot_1\":{\"posX\":1,") : Forward(r, db.BaseUrl));
-        var (game, cloud) = Launch(player, proxy.BaseUrl);
+        var (game, cloud) = Launch(db.NewPlayerId(), "");
         using var _ = game;
 
-        RunWorldLoad(game, cloud);
+        for (var i = 0; i < 100; i++)
+            game.Step(0.5f);
 
-        Assert.StartsWith("[Firebase] Мікро-помилка парсингу: ", Assert.Single(CloudLaunch.LogBeyond(game, LogLevel.Warning)));
-        Assert.Null(game.World.Find("plot_1"));
-        Assert.NotNull(game.World.Find("fruit_plot_1"));
+        Assert.Equal(StoredLoadState.Failed, cloud.WorldLoadState);
+        Assert.False(cloud.WorldLoadBuildingsDone);
+        Assert.StartsWith("[Firebase REST] Помилка мережі при завантаженні будівель: ", Assert.Single(game.LogLines(LogLevel.Error)));
+        Assert.DoesNotContain(game.LogLines(LogLevel.Warning), l => l.StartsWith("[Firebase REST] Не вдалося прочитати ", StringComparison.Ordinal));
     }
 
     [Theory]

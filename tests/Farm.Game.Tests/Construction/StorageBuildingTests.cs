@@ -128,7 +128,7 @@ public class StorageBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixt
         if (!allowed)
         {
             Assert.True(warning.SceneObject.ActiveSelf);
-            Assert.Equal("Склад ферми заповнено!", warning.Text);
+            Assert.Equal(WarehouseBuilding.DemolishRefused.With(30 + 500 * (warehouses - 1), goods).In(farm.World), warning.Text);
             Assert.Contains($"[Склад] Блокування видалення! Після знесення ліміт впаде до {30 + 500 * (warehouses - 1)}. У вас зараз накопичено {goods} предметів.",
                 farm.Game.LogLines(Farm.Engine.Logging.LogLevel.Warning));
             Assert.False(warehouse.SceneObject.IsDestroyed);

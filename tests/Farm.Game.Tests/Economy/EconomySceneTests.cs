@@ -28,7 +28,10 @@ public class EconomySceneTests
         Assert.Equal("Досвід: 0/100", Text("XpText"));
         Assert.Equal("0", Text("GoldText"));
 
+        // Energy leaving the cap shows its countdown in the same step, never "95 / 100" beside "МАКСИМУМ".
         ResourceManager.Instance!.SpendEnergy(5);
+        Assert.Equal("95 / 100", Text("EnergyText"));
+        Assert.Matches(@"^(01:00:00|59:5\d)$", Text("EnergyTimerText"));
         ui.StepFrames(70);
         Assert.Equal("95 / 100", Text("EnergyText"));
         Assert.Matches(@"^59:5\d$", Text("EnergyTimerText"));

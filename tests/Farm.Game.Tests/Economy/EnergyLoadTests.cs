@@ -108,15 +108,16 @@ public class EnergyLoadTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         }
     }
 
-    [Fact]
-    public void After_a_failed_read_no_energy_record_is_written_for_the_rest_of_the_launch()
+    [Theory]
+    [InlineData(503)]
+    [InlineData(200)] // a body cut short
+    public void After_a_failed_read_no_energy_record_is_written_for_the_rest_of_the_launch(int status)
     {
         var player = db.NewPlayerId();
         var stored = Record(40, Now.AddHours(-1));
+        var failure = status == 200 ? Reply.Ok("{\"currentEnergy\":40,") : Reply.Status(status, "{\"error\":\"unavailable\"}");
         var (scene, proxy) = Launch(player, stored, handler: r =>
-            r.Method == "GET" && r.Path.EndsWith("/resources/energy.json", StringComparison.Ordinal)
-                ? Reply.Status(503, "{\"error\":\"unavailable\"}")
-                : Forward(r, db.BaseUrl));
+            r.Method == "GET" && r.Path.EndsWith("/resources/energy.json", StringComparison.Ordinal) ? failure : Forward(r, db.BaseUrl));
         using (scene)
         using (proxy)
         {
@@ -145,6 +146,21 @@ public class EnergyLoadTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
             scene.Levels.AddXp(100);
             scene.Settle();
             Assert.Equal(Record(80, Now.AddMinutes(1)), db.Documents.Get(player, "resources/energy"));
+        }
+    }
+
+    [Fact]
+    public void A_stored_energy_below_zero_is_read_as_zero_with_a_warning_and_credited_from_there()
+    {
+        var player = db.NewPlayerId();
+        var (scene, proxy) = Launch(player, Record(-5, Now.AddMinutes(-130)));
+        using (scene)
+        using (proxy)
+        {
+            Assert.Equal(2, scene.Resources.currentEnergy);
+            Assert.Equal(Record(2, Now.AddMinutes(-10)), db.Documents.Get(player, "resources/energy"));
+            Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                Farm.Game.Common.StoredRange.OutOfRangeFormat, "resources/energy currentEnergy", -5, 0), scene.Game.LogLines(Farm.Engine.Logging.LogLevel.Warning));
         }
     }
 }

@@ -64,4 +64,30 @@ public class PlayerValuesLoadingTests(CloudDbFixture db) : IClassFixture<CloudDb
         Assert.Equal("7", db.Documents.Get(player, "resources/level"));
         Assert.Equal("300", db.Documents.Get(player, "resources/xp"));
     }
+
+    [Theory]
+    // stored level and experience, 15 experience gained: the level and experience stored after it
+    [InlineData("-1", "-1", "1", "15")]
+    [InlineData("214748364", "0", "214748364", "15")]
+    [InlineData("2147483647", "2147483647", "2147483647", "2147483647")]
+    public void A_stored_level_or_experience_out_of_range_is_kept_in_range_and_never_wraps_a_level_up(
+        string level, string xp, string levelAfter, string xpAfter)
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "resources/level", level);
+        db.Documents.Put(player, "resources/xp", xp);
+        using var proxy = new LoopbackHttpServer(r => Forward(r, db.BaseUrl));
+        using var launch = KnownPlayer(player, proxy);
+
+        launch.Levels.AddXp(15);
+        launch.Settle();
+
+        Assert.Equal(levelAfter, db.Documents.Get(player, "resources/level"));
+        Assert.Equal(xpAfter, db.Documents.Get(player, "resources/xp"));
+        var warnings = launch.Game.LogLines(Farm.Engine.Logging.LogLevel.Warning);
+        Assert.Equal(xp == "-1", warnings.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            Farm.Game.Common.StoredRange.OutOfRangeFormat, "resources/xp", -1, 0)));
+        Assert.Equal(level == "-1", warnings.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            Farm.Game.Common.StoredRange.OutOfRangeFormat, "resources/level", -1, 0)));
+    }
 }

@@ -45,7 +45,7 @@ internal sealed class FarmLaunch : IDisposable
     /// forest, whose cells are random, taken as planted and felled), run until loaded. With a farm name the
     /// farm is an old one: named, with its storage, and no first-time panel.
     /// </summary>
-    public static FarmLaunch OnOpenLand(CloudDbFixture db, string player, DateTime now, string? farmName = null)
+    public static FarmLaunch OnOpenLand(CloudDbFixture db, string player, DateTime now, string? farmName = null, string? language = null)
     {
         db.ServerTime = now;
         db.Documents.Put(player, "resources/worldCreated", "\"true\"");
@@ -54,7 +54,7 @@ internal sealed class FarmLaunch : IDisposable
             db.Documents.Put(player, "resources/storage_limit", "30");
             db.Documents.Put(player, "resources/farmName", "\"" + farmName + "\"");
         }
-        return new FarmLaunch(player, now, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        return new FarmLaunch(player, now, db.BaseUrl, db.BaseUrl + "/worldtime", language: language).RunUntilLoaded();
     }
 
     public GameWorld Game { get; }
@@ -76,6 +76,9 @@ internal sealed class FarmLaunch : IDisposable
     public SceneObject LoadingScreen => Scene.Canvas.FindChild(LaunchScreensBuilder.LoadingScreenName)!;
 
     public SceneObject NamePanel => Scene.Canvas.FindChild(LaunchScreensBuilder.FirstTimeNamePanelName)!;
+
+    /// <summary>The red warning line of the HUD's overlay.</summary>
+    public TextLabel WarningLine => World.FindIncludingInactive(HudBuilder.WarningLineName)!.GetComponent<TextLabel>()!;
 
     public InputField NameInput => NamePanel.GetComponentInChildren<InputField>(includeInactive: true)!;
 

@@ -13,8 +13,8 @@ namespace Farm.Game.Tests.EndToEnd;
 /// <summary>
 /// A new farm's first ten minutes, played through the scene's own buttons and taps against the embedded
 /// database: it opens in a forest with a glade in the middle, three fellings fill the backpack with wood,
-/// an order takes the wood, beds in the glade give carrots, the second level comes, and a warehouse stands
-/// in the glade, all well inside ten minutes of game time.
+/// an order takes the wood, beds in the glade give carrots, the second level comes, wild growth comes back
+/// everywhere but the glade, and a warehouse stands beside the beds, all well inside ten minutes of game time.
 /// </summary>
 public class FirstMinutesTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 {
@@ -32,10 +32,10 @@ public class FirstMinutesTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         Assert.True(launch.NameFarm("Перша ферма"));
         launch.Settle();
 
-        // A forest all round, and a glade of 7 × 7 cells in the middle.
+        // A forest all round, and a glade of 9 × 9 cells in the middle.
         var trees = launch.World.FindAll<TreeGrowth>();
         Assert.True(trees.Count > 60, $"the first forest planted {trees.Count} trees");
-        Assert.DoesNotContain(trees, t => MathF.Abs(t.Transform.Position.X) < 3.5f && MathF.Abs(t.Transform.Position.Z) < 3.5f);
+        Assert.DoesNotContain(trees, t => InGlade(t.Transform.Position));
 
         // Without a bed a game day is a second: the young trees are grown in a few seconds.
         clock.Run(15);
@@ -76,12 +76,28 @@ public class FirstMinutesTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         Assert.True(launch.Levels.currentLevel >= 2, $"level {launch.Levels.currentLevel} with {launch.Levels.currentXp} XP");
         Assert.True(greeted, "the level-up window greets the second level");
 
-        // The second level opens the warehouse; it stands in the glade and the storage grows.
-        var warehouse = BuildFromShop(launch, "warehouse", new Vector3(1, 0, -1));
+        // Wild growth comes back for a long while (many minutes' worth of regrowth and grass at once), but
+        // never in the glade: the room beside the beds is still there when the warehouse is wanted.
+        var forest = ForestRegenerator.Instance!;
+        var grass = GrassSpawner.Instance!;
+        for (var attempt = 0; attempt < 300; attempt++)
+            forest.TrySpawnNewTree();
+        for (var attempt = 0; attempt < 60; attempt++)
+            grass.TrySpawnOneGrassRandomly();
+        launch.Settle();
+        Assert.True(launch.World.FindAll<TreeGrowth>().Count > trees.Count - 3, "the forest grew back");
+        Assert.DoesNotContain(launch.World.FindAll<TreeGrowth>(), t => InGlade(t.Transform.Position));
+        Assert.DoesNotContain(launch.World.FindAll<GrassResource>(), g => InGlade(g.Transform.Position));
+
+        // The second level opens the warehouse; it goes right beside the two beds, where the player first
+        // tries, green at once, and the storage grows.
+        var warehouse = BuildFromShop(launch, "warehouse", new Vector3(1, 0, 1), searchGlade: false);
         Assert.NotNull(warehouse.GetComponent<WarehouseBuilding>());
         Assert.Equal(30 + 500, launch.Ledger.GetMaxStorageLimitCustom());
         Assert.True(clock.Seconds < TenMinutes, $"reached after {clock.Seconds:F0} s");
     }
+
+    private static bool InGlade(Vector3 at) => MathF.Abs(at.X) < 4.5f && MathF.Abs(at.Z) < 4.5f;
 
     /// <summary>Closes the level-up greeting when it is up (it stands over the glade); true when it was.</summary>
     private static bool CloseGreeting(FarmLaunch launch)
@@ -162,17 +178,17 @@ public class FirstMinutesTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
     }
 
     /// <summary>
-    /// Opens the shop from the HUD, taps the item's card, taps the cell, and drags the preview over the glade
-    /// (grass or a young tree may have come up there) until it shows green, where it is let go.
+    /// Opens the shop from the HUD, taps the item's card, taps the cell, and holds the preview there; unless
+    /// the place must take it as it is, drags it over the glade until it shows green. It is let go there.
     /// </summary>
-    private static SceneObject BuildFromShop(FarmLaunch launch, string item, Vector3 at)
+    private static SceneObject BuildFromShop(FarmLaunch launch, string item, Vector3 at, bool searchGlade = true)
     {
         Assert.True(launch.Ui.Click(HudBuilder.ShopButtonName));
         Assert.True(launch.Ui.Click("build_square_button_" + item), $"the {item} card takes the tap");
         launch.Tap(at);
         var preview = launch.Tool.currentPreview ?? throw new InvalidOperationException($"No {item} preview after the first tap.");
         var input = launch.World.Input;
-        var spots = new[] { at }.Concat(from x in Enumerable.Range(-2, 5) from z in Enumerable.Range(-2, 5) select new Vector3(x, 0, z));
+        var spots = new[] { at }.Concat(searchGlade ? from x in Enumerable.Range(-2, 5) from z in Enumerable.Range(-2, 5) select new Vector3(x, 0, z) : []);
         var finger = Vector2.Zero;
         foreach (var spot in spots)
         {
@@ -182,7 +198,7 @@ public class FirstMinutesTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
             if (launch.Tool.isPlaceable)
                 break;
         }
-        Assert.True(launch.Tool.isPlaceable, $"no room for the {item} in the glade");
+        Assert.True(launch.Tool.isPlaceable, searchGlade ? $"no room for the {item} in the glade" : $"the {item} shows red at {at}");
         // The finger lifts where it rests: the object is built on the cell under the finger, which is the green
         // one. (The preview's root stands above the ground, so its own screen point lies over a farther cell.)
         var cell = preview.Transform.Position;

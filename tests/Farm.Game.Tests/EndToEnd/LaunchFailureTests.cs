@@ -1,4 +1,5 @@
 using Farm.Engine.Logging;
+using Farm.Game.Cloud;
 using Farm.Game.Tests.Support;
 using static Farm.Game.Tests.Support.LoopbackHttpServer;
 
@@ -56,16 +57,24 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
     }
 
     [Fact]
-    public void A_failed_read_of_the_trees_plants_nothing_and_writes_no_flag()
+    public void While_the_trees_cannot_be_read_no_forest_is_planted_and_the_loading_screen_stays()
     {
         var player = db.NewPlayerId();
-        using var proxy = new LoopbackHttpServer(r => Failing(r, "trees", Reply.Status(503, "{\"error\":\"down\"}"), db.BaseUrl));
+        var failing = true;
+        using var proxy = new LoopbackHttpServer(r => failing ? Failing(r, "trees", Reply.Status(503, "{\"error\":\"down\"}"), db.BaseUrl) : Forward(r, db.BaseUrl));
 
-        using var launch = Launch(player, proxy).RunUntilLoaded();
+        using var launch = Launch(player, proxy);
+        launch.Run(20f);
 
+        Assert.True(launch.LoadingScreen.ActiveSelf);
         Assert.DoesNotContain(proxy.Received, r => r.Path.EndsWith("/resources/worldCreated.json", StringComparison.Ordinal));
         Assert.Equal("null", db.Documents.Get(player, "resources/worldCreated"));
         Assert.DoesNotContain(launch.Game.LogLines(LogLevel.Warning), l => l.StartsWith("[Firebase] Новий гравець", StringComparison.Ordinal));
+
+        // Read at last: the player is new after all.
+        failing = false;
+        launch.RunUntilLoaded();
+        Assert.Equal("\"true\"", db.Documents.Get(player, "resources/worldCreated"));
     }
 
     [Theory]
@@ -176,5 +185,52 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
 
         Assert.Equal(0, launch.Balance("water"));
         Assert.Equal("0", db.Documents.Get(player, "resources/water"));
+    }
+
+    private static string EnergyRecord(int energy, DateTime stamp) =>
+        $"{{\"currentEnergy\":{energy},\"lastRegenTime\":\"{stamp:yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'}\"}}";
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(0)] // the connection dropped
+    public void While_the_buildings_cannot_be_read_water_is_not_cut_energy_not_credited_as_if_no_house_stood_and_nothing_grows(int status)
+    {
+        // A house, a pump and a cistern hold the water; the house gives a unit of energy every 15 minutes.
+        var player = KnownPlayer(("resources/water", "25"), ("resources/energy", EnergyRecord(50, Start.AddHours(-2))), ("buildings", """
+            {"building_house_1":{"buildingId":"building_house_1","level":"1","type":"house","posX":0,"posY":0.5,"posZ":-6,"rotY":0},
+             "building_pump_1":{"buildingId":"building_pump_1","level":"1","type":"pump","posX":-6,"posY":0.5,"posZ":6,"rotY":0},
+             "building_cistern_1":{"buildingId":"building_cistern_1","level":"1","type":"cistern","posX":6,"posY":0.5,"posZ":6,"rotY":0}}
+            """));
+        var failing = 1;
+        var failure = status == 0 ? Reply.Drop : Reply.Status(status, "{\"error\":\"down\"}");
+        using var proxy = new LoopbackHttpServer(r =>
+            Volatile.Read(ref failing) == 1 && r.Path.EndsWith("/buildings.json", StringComparison.Ordinal) ? failure : Forward(r, db.BaseUrl));
+        using var launch = Launch(player, proxy);
+
+        // Both reads of the buildings (the world load's and the energy load's) fail; two minutes on, long
+        // enough for grass and trees to grow twice, they go on failing.
+        launch.Game.RunUntil(() => launch.Game.LogLines(LogLevel.Error).Count(l => l.StartsWith("[Firebase REST] Помилка мережі при завантаженні будівель: ", StringComparison.Ordinal)) >= 2
+            && proxy.Received.Any(r => r.Path.EndsWith("/resources/water.json", StringComparison.Ordinal)) && launch.World.Web.InFlight == 0,
+            maxFrames: FarmLaunch.MaxFrames, frameSeconds: FarmLaunch.FrameSeconds, what: "the buildings failing");
+        launch.Run(125f);
+        launch.Settle();
+
+        Assert.Equal(StoredLoadState.Failed, launch.Cloud.WorldLoadState);
+        Assert.True(launch.LoadingScreen.ActiveSelf);
+        Assert.Equal(25, launch.Balance("water"));
+        Assert.Equal("25", db.Documents.Get(player, "resources/water"));
+        Assert.Equal(EnergyRecord(50, Start.AddHours(-2)), db.Documents.Get(player, "resources/energy"));
+        Assert.DoesNotContain(proxy.Received, r => r.Method == "PUT"
+            && (r.Path.EndsWith("/resources/water.json", StringComparison.Ordinal) || r.Path.EndsWith("/resources/energy.json", StringComparison.Ordinal)));
+        // Nothing grew onto a cell that only looks free.
+        Assert.DoesNotContain(proxy.Received, r => r.Method == "PUT" && (r.Path.Contains("/grass_data/", StringComparison.Ordinal) || r.Path.Contains("/trees/", StringComparison.Ordinal)));
+
+        // Read at last: the water fits, and the two hours count at the house's rate, 8 units.
+        Volatile.Write(ref failing, 0);
+        launch.RunUntilLoaded();
+        Assert.Equal(StoredLoadState.Read, launch.Cloud.WorldLoadState);
+        Assert.Equal("25", db.Documents.Get(player, "resources/water"));
+        Assert.Equal(58, launch.Ledger.currentEnergy);
+        Assert.Equal(EnergyRecord(58, Start), db.Documents.Get(player, "resources/energy"));
     }
 }

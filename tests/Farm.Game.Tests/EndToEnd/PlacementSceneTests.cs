@@ -4,15 +4,18 @@ using Farm.Engine.Physics;
 using Farm.Engine.UI;
 using Farm.Game.Cloud;
 using Farm.Game.Common;
+using Farm.Game.Construction;
+using Farm.Game.Fields;
+using Farm.Game.Presentation;
 using Farm.Game.Scene;
 using Farm.Game.Tests.Support;
 
 namespace Farm.Game.Tests.EndToEnd;
 
 /// <summary>
-/// Placing through the whole scene with the mouse: the shop's cards start it, the HUD's buttons stay the
-/// interface's, the preview stands where the pointer is and Escape abandons it; the gold and the stored
-/// records tell what was built.
+/// Placing through the whole scene with the mouse: the shop's cards start it, a hint at the top says what
+/// to do, the HUD's buttons stay the interface's and a window they open ends the placement, the preview
+/// stands where the pointer is and Escape abandons it; the gold and the stored records tell what was built.
 /// </summary>
 public class PlacementSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 {
@@ -46,36 +49,55 @@ public class PlacementSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
     }
 
     [Fact]
-    public void Hud_buttons_clicked_while_placing_never_place_move_or_build_the_preview()
+    public void A_window_opened_while_placing_ends_the_placement_with_nothing_charged_and_the_hint_says_what_to_do()
     {
         var player = db.NewPlayerId();
         using var launch = NewFarm(player);
         var gold = launch.Balance("gold");
+        var hint = launch.World.FindIncludingInactive(HudBuilder.PlacementHintName)!;
+        string HintText() => hint.GetComponent<TextLabel>()!.Text;
+        Assert.False(hint.ActiveInHierarchy);
 
+        // Waiting for the first tap: the hint says to tap the ground. The order board's button stands over the
+        // lawn, yet its click opens the board and places nothing; the open board ends the placement.
         launch.ChooseInShop("bed");
         Assert.Equal(PlacementMode.WaitingForFirstTap, launch.Tool.Mode);
-        ClickOverTheGround(launch, OrderBoardBuilder.HudButtonName, OrderBoardBuilder.BoardName);
-        Assert.Equal(PlacementMode.WaitingForFirstTap, launch.Tool.Mode);
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(GridPlacement.WaitingHint.In(launch.World), HintText());
+        ClickOverTheGround(launch, OrderBoardBuilder.HudButtonName, windowToClose: null);
+        // Ended in the frame the board opened, hint and all.
+        Assert.Equal(PlacementMode.Idle, launch.Tool.Mode);
+        Assert.False(hint.ActiveInHierarchy);
+        Assert.True(launch.Ui.Click("CloseButton", launch.World.Find(OrderBoardBuilder.BoardName)));
+        Assert.Null(launch.Tool.currentPreview);
+        Assert.False(hint.ActiveInHierarchy);
+        // A later tap on the ground is only a tap: no preview of a placement the player has left behind.
+        launch.Tap(new Vector3(3, 0, -2));
         Assert.Null(launch.Tool.currentPreview);
 
+        // Dragging: the hint says to drag onto green; a window opened now takes the preview away, unbuilt.
+        launch.ChooseInShop("bed");
         launch.Tap(new Vector3(3, 0, -2));
         var preview = launch.Tool.currentPreview!;
-        Assert.Equal(new Vector3(3, 0.5f, -2), preview.Transform.Position);
-        ClickOverTheGround(launch, LeaderboardBuilder.HudButtonName, LeaderboardBuilder.WindowName);
-        ClickOverTheGround(launch, HudBuilder.ShopButtonName, EconomyWindowsBuilder.ShopPanelName);
         Assert.Equal(PlacementMode.Dragging, launch.Tool.Mode);
-        Assert.Same(preview, launch.Tool.currentPreview);
-        Assert.Equal(new Vector3(3, 0.5f, -2), preview.Transform.Position);
+        Assert.Equal(GridPlacement.DraggingHint.In(launch.World), HintText());
+        ClickOverTheGround(launch, LeaderboardBuilder.HudButtonName, LeaderboardBuilder.WindowName);
+        Assert.Equal(PlacementMode.Idle, launch.Tool.Mode);
+        Assert.True(preview.IsDestroyed || preview.IsDestroyRequested);
+        Assert.False(hint.ActiveInHierarchy);
         launch.Settle();
         Assert.Equal(gold, launch.Balance("gold"));
         Assert.Equal("null", db.Documents.Get(player, "plots"));
 
-        // The player's own tap on the lawn builds it, there.
+        // Picked again, a bed goes where the player's own taps put it, and the hint goes with the placement.
+        launch.ChooseInShop("bed");
+        launch.Tap(new Vector3(-4, 0, 1));
         launch.Tap(new Vector3(-4, 0, 1));
         launch.Settle();
         var bed = Assert.Single(launch.Beds);
         Assert.Equal(new Vector3(-4, 0.5f, 1), bed.Transform.Position);
         Assert.Equal(gold - 20, launch.Balance("gold"));
+        Assert.False(hint.ActiveInHierarchy);
         var stored = CloudNode.Parse(db.Documents.Get(player, "plots/" + bed.Name));
         Assert.Equal((-4f, 1f), (stored.Number("posX", float.NaN), stored.Number("posZ", float.NaN)));
     }
@@ -128,5 +150,32 @@ public class PlacementSceneTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Empty(launch.Beds);
         Assert.Equal(gold, launch.Balance("gold"));
         Assert.Equal("null", db.Documents.Get(player, "plots"));
+    }
+
+    [Fact]
+    public void While_placing_the_farms_objects_leave_the_pointer_to_the_placement()
+    {
+        // A ripe bed and an empty one, stored: a preview dragged over the ripe one harvests nothing, and a
+        // first tap on the empty one opens no seed menu (whose window would end the placement).
+        var player = db.NewPlayerId();
+        var planted = TimeText.From(Start.AddDays(-1));
+        db.Documents.Put(player, "plots/plot_1001", new PlotRecord(CropState.Ripe, "carrot", planted, 2, 0.5f, 2).ToJson());
+        db.Documents.Put(player, "plots/plot_1002", new PlotRecord(CropState.Empty, "none", planted, -2, 0.5f, 2).ToJson());
+        db.Documents.Put(player, "resources/gold", "100");
+        using var launch = FarmLaunch.OnOpenLand(db, player, Start, farmName: "Поле");
+        var ripe = launch.World.Find("plot_1001")!.GetComponent<Plot>()!;
+
+        launch.ChooseInShop("bed");
+        launch.Tap(new Vector3(-2, 0, 2));
+        Assert.Equal(PlacementMode.Dragging, launch.Tool.Mode);
+        Assert.False(WindowStack.IsShown(launch.World.FindIncludingInactive(SeedMenuGenerator.MenuName)!), "the first tap opened the bed's seed menu");
+
+        foreach (var at in new[] { new Vector3(0, 0, 2), new Vector3(2, 0, 2), new Vector3(2, 0, 0), new Vector3(0, 0, -2) })
+            launch.Pointer(at, held: true);
+        launch.Pointer(new Vector3(0, 0, -2), held: false);
+        launch.Settle();
+        Assert.Equal(CropState.Ripe, ripe.currentState);
+        Assert.Equal(0, launch.Balance("carrot"));
+        Assert.Equal(3, launch.Beds.Count());
     }
 }

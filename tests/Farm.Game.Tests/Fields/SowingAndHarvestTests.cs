@@ -231,6 +231,35 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
         return new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
     }
 
+    [Fact]
+    public void A_ripe_bed_tapped_twice_while_its_record_write_is_held_back_is_harvested_once()
+    {
+        var player = db.NewPlayerId();
+        using var gate = new ManualResetEventSlim();
+        using var proxy = new LoopbackHttpServer(r =>
+        {
+            if (r.Method == "PUT" && r.Path.EndsWith("/plots/" + Bed + ".json", StringComparison.Ordinal))
+                gate.Wait(TimeSpan.FromSeconds(60));
+            return LoopbackHttpServer.Forward(r, db.BaseUrl);
+        });
+        using var farm = new FieldWorld(player, proxy.BaseUrl);
+        var bed = farm.PlaceBed(Bed, CropState.Ripe, "carrot", TimeText.From(FieldWorld.Start.AddDays(-1)));
+        farm.Step();
+        var xp = farm.Levels.currentXp;
+
+        TapBed(farm, bed);
+        TapBed(farm, bed);
+        farm.Game.StepThrough(() => proxy.Received.Any(r => r.Method == "PUT" && r.Path.EndsWith("/plots/" + Bed + ".json", StringComparison.Ordinal)),
+            what: "the bed's record write to reach the database");
+        Assert.Equal(1, farm.Ledger.GetResourceBalanceCustom("carrot"));
+        Assert.Equal(xp + 15, farm.Levels.currentXp);
+
+        gate.Set();
+        farm.Settle();
+        Assert.Equal("1", db.Documents.Get(player, "resources/carrot"));
+        Assert.Single(proxy.Received, r => r.Method == "PUT" && r.Path.EndsWith("/plots/" + Bed + ".json", StringComparison.Ordinal));
+    }
+
     private static void TapBed(FieldWorld farm, Plot bed)
     {
         var at = farm.ScreenOf(bed.Transform.Position);

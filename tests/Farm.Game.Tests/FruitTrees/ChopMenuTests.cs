@@ -140,7 +140,7 @@ public class ChopMenuTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         Assert.Equal(ChopMenuPanel.Red, OrchardWorld.Face(harvest));
         Assert.True(farm.Ui.Click(harvest));
         Assert.Equal(FruitTreeState.Ripe, plot.currentState);
-        Assert.Equal("Склад або рюкзак повністю заповнено! Звільніть місце.", farm.WarningText.Text);
+        Assert.Equal(FruitTreeGrowth.StorageFull.In(farm.World), farm.WarningText.Text);
         Assert.True(farm.WarningText.SceneObject.ActiveSelf);
         Assert.Equal(0, farm.Ledger.GetResourceBalanceCustom("pear"));
 

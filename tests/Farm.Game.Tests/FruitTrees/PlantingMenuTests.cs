@@ -106,9 +106,9 @@ public class PlantingMenuTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
     }
 
     [Theory]
-    [InlineData(false, FruitTreeGrowth.TreeLoadingWarning)] // the read has not answered yet
-    [InlineData(true, FruitTreeGrowth.TreeUnreadWarning)] // the read failed
-    public void While_the_stored_tree_is_unknown_delete_and_planting_are_refused_and_the_player_is_told_why(bool fails, string warning)
+    [InlineData(false)] // the read has not answered yet
+    [InlineData(true)] // the read failed
+    public void While_the_stored_tree_is_unknown_delete_and_planting_are_refused_and_the_player_is_told_why(bool fails)
     {
         var player = db.NewPlayerId();
         const string plotRecord = "{\"currentState\":\"Empty\",\"posX\":0,\"posY\":0.5,\"posZ\":0,\"treeType\":\"none\"}";
@@ -126,6 +126,7 @@ public class PlantingMenuTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
             return LoopbackHttpServer.Forward(r, db.BaseUrl);
         });
         using var farm = new OrchardWorld(player, server.BaseUrl);
+        var warning = (fails ? FruitTreeGrowth.TreeUnread : FruitTreeGrowth.TreeLoading).In(farm.World);
         var plot = farm.PlacePlot(Key);
         if (fails)
             farm.Settle();

@@ -1,3 +1,5 @@
+using Farm.Game.Common;
+using Farm.Game.Economy;
 using Farm.Game.Tests.Support;
 using static Farm.Game.Tests.Orders.OrderDrawTests;
 using static Farm.Game.Tests.Support.LoopbackHttpServer;
@@ -25,6 +27,40 @@ public class OrderBoardLoadTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Equal("Потрібно: Морква x3", BoardScene.Text(scene.Cards[0], "DetailsText"));
         Assert.Equal("+45 Золота\n+30 XP", BoardScene.Text(scene.Cards[0], "RewardText"));
         Assert.Equal(before, db.Documents.Get(player, "quests"));
+    }
+
+    [Theory]
+    // stored amount, the amount asked, whether the stored one was out of range
+    [InlineData(-3, 1, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(int.MaxValue, int.MaxValue, false)]
+    public void A_stored_order_asks_at_least_one_unit_and_pays_nothing_below_zero(int stored, int asked, bool outOfRange)
+    {
+        var player = db.NewPlayerId();
+        var odd = QuestListRecord.WriteOrder(new QuestOrder
+        {
+            id = "order_odd", resourceName = "carrot", requiredAmount = stored, goldReward = -45, xpReward = -30, clientName = "Кухар Мері",
+        });
+        db.Documents.Put(player, "quests", "[" + odd + "]");
+        using var scene = new BoardScene(player, db.BaseUrl);
+        scene.Resources.AddResourceLocally("gold", 100);
+
+        scene.Open();
+        scene.Settle();
+
+        Assert.Equal("Потрібно: Морква x" + asked.ToString(System.Globalization.CultureInfo.InvariantCulture), BoardScene.Text(scene.Cards[0], "DetailsText"));
+        Assert.Equal("+0 Золота\n+0 XP", BoardScene.Text(scene.Cards[0], "RewardText"));
+        var warnings = scene.Economy.Game.LogLines(Farm.Engine.Logging.LogLevel.Warning);
+        Assert.Equal(outOfRange, warnings.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            StoredRange.OutOfRangeFormat, "quests (order_odd) requiredAmount", stored, 1)));
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, StoredRange.OutOfRangeFormat, "quests (order_odd) goldReward", -45, 0), warnings);
+
+        // Handing in an order the player has nothing for gives nothing and takes nothing.
+        BoardScene.CompleteButton(scene.Cards[0]).OnClick.Invoke();
+        scene.Settle();
+        Assert.Equal((0, 100), (scene.Resources.GetResourceBalanceCustom("carrot"), scene.Resources.GetResourceBalanceCustom("gold")));
+        Assert.Equal("order_odd", scene.Board.currentOrders[0].id);
     }
 
     [Fact]

@@ -1,6 +1,11 @@
 using Farm.Engine;
 using Farm.Engine.UI;
+using Farm.Game.Common;
+using Farm.Game.Construction;
+using Farm.Game.Economy;
+using Farm.Game.Fields;
 using Farm.Game.Presentation;
+using Farm.Game.Production;
 
 namespace Farm.Game.Tests.Presentation;
 
@@ -17,6 +22,49 @@ public class TranslationTests
 
         Assert.Equal(required, translator.isTranslationRequired);
         Assert.Equal(99, translator.dictionary.Count);
+    }
+
+    /// <summary>The game's texts that the dictionary does not know, shown in English by the game itself.</summary>
+    public static TheoryData<string> OwnEnglishTexts()
+    {
+        var texts = new List<PlayerText>(RefusalTexts.All)
+        {
+            RefusalTexts.NotEnoughGold.With(300), RefusalTexts.NotEnoughGems.With(1),
+            GridPlacement.WaitingHint, GridPlacement.DraggingHint,
+            AnimalTexts.Coop.Full, AnimalTexts.Coop.NoFeed, AnimalTexts.Barn.Full, AnimalTexts.Barn.NoFeed,
+            WarehouseBuilding.DemolishRefused.With(30, 31), WindmillBuilding.NoPlanWarning, WindmillBuilding.NoFlourWarning,
+            FruitTreeGrowth.StorageFull, FruitTreeGrowth.TreeLoading, FruitTreeGrowth.TreeUnread,
+        };
+        return [.. texts.Select(t => t.English)];
+    }
+
+    [Theory]
+    [MemberData(nameof(OwnEnglishTexts))]
+    public void The_games_own_English_texts_come_through_the_translator_as_they_are(string english)
+    {
+        using var stage = new TranslationStage("en");
+        var label = stage.Label<Label>(english);
+        stage.Step(2);
+        Assert.Equal(english, label.Text);
+    }
+
+    [Theory]
+    [InlineData(InventoryUI.StorageFullText, "Farm warehouse is full!")]
+    [InlineData(Plot.NoSiloWarning, "Warning: missing granary! Build a Silo.")]
+    [InlineData(Plot.SiloFullWarning, "Granary is full!")]
+    [InlineData(WaterPlotMenuUI.NoWaterWarning, "No water!")]
+    [InlineData(WaterPlotMenuUI.SoilWetWarning, "Soil is still wet")]
+    [InlineData(BuildMenuGenerator.LimitReachedText, "Maximum built!")]
+    [InlineData(WindmillBuilding.NoWheatWarning, "Granary is empty, nothing to grind!")]
+    [InlineData("Доступно з 2 лвл", "Available at 2 Lvl")]
+    [InlineData("Закрито: 4 лвл", "Locked: 4 Lvl")]
+    [InlineData("Рівень 3", "Level 3")]
+    public void The_reasons_in_the_games_own_words_read_in_English_on_the_warning_line(string ukrainian, string english)
+    {
+        using var stage = new TranslationStage("en");
+        var label = stage.Label<Label>(ukrainian);
+        stage.Step(2);
+        Assert.Equal(english, label.Text);
     }
 
     [Fact]

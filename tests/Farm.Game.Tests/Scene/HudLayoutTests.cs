@@ -61,6 +61,30 @@ public class HudLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_warning_line_and_the_placement_hint_lie_on_the_screen_under_the_top_bar_and_clear_of_each_other(int width, int height)
+    {
+        using var world = new World();
+        var scene = Build(world, width, height);
+        var lines = new[] { HudBuilder.WarningLineName, HudBuilder.PlacementHintName }
+            .Select(name => world.FindIncludingInactive(name)!).ToList();
+        foreach (var line in lines)
+            line.SetActive(true);
+        world.Step(1f / 60f);
+
+        var screen = new Rect(0, 0, width, height);
+        var rects = lines.Select(l => (l.Name, Rect: world.Ui.GetScreenRect(l))).ToList();
+        foreach (var (name, rect) in rects)
+        {
+            Assert.True(screen.Intersect(rect) == rect, $"{name} at {rect} leaves the {width}×{height} screen");
+            Assert.True(rect.Y > height / 2f, $"{name} at {rect} is not at the top of the {width}×{height} screen");
+            foreach (var (element, at) in HudElements(scene))
+                Assert.True(Area(rect.Intersect(at)) == 0, $"{name} {rect} overlaps {element} {at} on {width}×{height}");
+        }
+        Assert.True(Area(rects[0].Rect.Intersect(rects[1].Rect)) == 0, $"the warning line {rects[0].Rect} overlaps the hint {rects[1].Rect}");
+    }
+
     /// <summary>Every window of the scene on every screen size: one case each, so a failure names both.</summary>
     public static TheoryData<string, int, int> WindowsOnScreens()
     {

@@ -24,10 +24,11 @@ public static class CloudLaunch
     /// <summary>The requests a server received, the rebuild's left out.</summary>
     public static IReadOnlyList<ReceivedRequest> Beyond(LoopbackHttpServer server) => [.. server.Received.Where(r => !IsWorldLoad(r))];
 
-    /// <summary>The launch's own notices, and the rebuild's error when the buildings cannot be read.</summary>
+    /// <summary>The launch's own notices, the rebuild's error when the buildings cannot be read, and its word that a failed read goes again.</summary>
     public static bool IsLaunchNotice(string message) =>
         LaunchNotices.Any(n => message.StartsWith(n, StringComparison.Ordinal))
-        || message.StartsWith("[Firebase REST] Помилка мережі при завантаженні будівель: ", StringComparison.Ordinal);
+        || message.StartsWith("[Firebase REST] Помилка мережі при завантаженні будівель: ", StringComparison.Ordinal)
+        || message.StartsWith("[Firebase REST] Не вдалося прочитати ", StringComparison.Ordinal);
 
     /// <summary>The log lines of one level, the launch's notices left out.</summary>
     public static IReadOnlyList<string> LogBeyond(GameWorld game, LogLevel level) => [.. game.LogLines(level).Where(m => !IsLaunchNotice(m))];

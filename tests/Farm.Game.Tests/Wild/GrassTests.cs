@@ -87,7 +87,7 @@ public class GrassTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     }
 
     [Fact]
-    public void A_refused_mowing_leaves_the_tuft_and_only_a_full_storage_is_shown()
+    public void A_refused_mowing_leaves_the_tuft_and_says_why()
     {
         var player = db.NewPlayerId();
         using var farm = new WildWorld(player, db.BaseUrl, db.Documents, forest: false);
@@ -98,7 +98,7 @@ public class GrassTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         farm.Ledger.currentEnergy = 0;
         tuft.Mow();
         Assert.Contains("[Трава] Немає енергії для косіння трави!", farm.Game.LogLines(Farm.Engine.Logging.LogLevel.Warning));
-        Assert.Equal("", farm.WarningText.Text);
+        Assert.Equal(Farm.Game.Economy.RefusalTexts.NoEnergy.In(farm.Game.World), farm.WarningText.Text);
 
         farm.Ledger.currentEnergy = 50;
         farm.Ledger.AddResourceLocally("wood", farm.Ledger.GetMaxStorageLimitCustom());
