@@ -90,8 +90,8 @@ public sealed class DatabaseAwayTests(CloudDbFixture db) : IClassFixture<CloudDb
         Volatile.Write(ref phase, 503);
         launch.PlaceBed(new Vector3(3, 0, 0));
         launch.PlaceBed(new Vector3(-3, 0, 0));
-        launch.Run(5f);
-        Assert.True(launch.Cloud.KeptWrites > 0);
+        launch.Game.RunUntil(() => launch.Cloud.KeptWrites > 0, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds, "the writes answered 503 kept");
+        launch.Run(3f);
         Assert.Equal(1f, launch.World.Time.TimeScale);
 
         // Its secret refused: the game stops behind the window that says so, keeping what it made.
