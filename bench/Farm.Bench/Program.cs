@@ -23,6 +23,14 @@ internal static class Program
                 CloudDbLoadBenchmark.RunAsync(args[1..]).GetAwaiter().GetResult();
                 return 0;
             }),
+        new("cloudwrites",
+            "The cloud store's write line against the embedded database: deltas to one balance, then absolute writes spread over documents; requests sent and wall time.",
+            [
+                new("--deltas", "N", "deltas of +1 to one balance (default 1000)"),
+                new("--writes", "N", "absolute writes (default 1000)"),
+                new("--docs", "N", "documents the writes are spread over (default 100)"),
+            ],
+            args => CloudWriteBench.Run(args[1..])),
         new("render",
             "Frames per second of the desktop window at 1280x720 for each render setting and the automatic mode; needs a display (xvfb-run).",
             [

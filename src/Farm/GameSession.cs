@@ -28,6 +28,12 @@ internal static class GameSession
         // Checked before the world exists, so that a refused launch opens nothing and writes nothing.
         if (settings.DatabaseUrl is { } explicitDatabase && !LetsIn("--database", explicitDatabase, settings.DatabaseSecret))
             return Program.SettingsExitCode;
+        // The embedded database keeps its data in the folder: one that cannot be made stops the launch with one line.
+        if (settings.DatabaseUrl is null && UnusableFolder(settings.DataDirectory) is { } folderProblem)
+        {
+            Console.Error.WriteLine($"Farm: --data-dir: \"{settings.DataDirectory}\" cannot hold the farm ({folderProblem}); choose another folder with --data-dir");
+            return Program.SettingsExitCode;
+        }
         string? deviceId = settings.Player, keptWarning = null;
         try
         {
@@ -106,6 +112,20 @@ internal static class GameSession
             world.Dispose();
             // Stopped last: the world's final writes are answered before the data file closes.
             database?.StopAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Why the folder cannot be made or is no folder; null when it stands ready.</summary>
+    private static string? UnusableFolder(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
         }
     }
 

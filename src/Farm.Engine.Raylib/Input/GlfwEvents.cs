@@ -171,7 +171,7 @@ internal static unsafe class GlfwEvents
             _raylibKey(window, key, scancode, action, mods);
         try
         {
-            _sink?.Key(key, action);
+            _sink?.Key(key, action, mods);
         }
         catch (Exception e)
         {

@@ -5,8 +5,8 @@ internal interface IWindowEventSink
 {
     void MouseButton(int button, bool down);
 
-    /// <summary>A key went down (action 1), up (0) or repeats while held (2).</summary>
-    void Key(int key, int action);
+    /// <summary>A key went down (action 1), up (0) or repeats while held (2), with the modifier keys held (GLFW's bits).</summary>
+    void Key(int key, int action, int mods);
 
     /// <summary>The pointer moved to window pixels, origin top left.</summary>
     void CursorMoved(double x, double y);

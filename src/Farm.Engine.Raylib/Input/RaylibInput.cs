@@ -16,6 +16,7 @@ internal sealed class RaylibInput : IWindowEventSink
     private const int GlfwPress = 1;
     private const int GlfwRepeat = 2;
     private const int MaxKeysPerFrame = 64;
+    private const int GlfwModControl = 0x2;
 
     private static readonly (KeyboardKey Key, InputKey Input)[] EditingKeys =
     [
@@ -136,6 +137,8 @@ internal sealed class RaylibInput : IWindowEventSink
         foreach (var (key, editing) in EditingKeys)
             if (Rl.IsKeyPressed(key) || Rl.IsKeyPressedRepeat(key) && !NeverRepeats(editing))
                 _keys.Add(editing);
+        if (Rl.IsKeyPressed(KeyboardKey.A) && (Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl)))
+            _keys.Add(InputKey.SelectAll);
     }
 
     void IWindowEventSink.MouseButton(int button, bool down)
@@ -154,12 +157,18 @@ internal sealed class RaylibInput : IWindowEventSink
         }
     }
 
-    void IWindowEventSink.Key(int key, int action)
+    void IWindowEventSink.Key(int key, int action, int mods)
     {
         if (key == (int)KeyboardKey.R && action is GlfwPress or GlfwRelease)
             _edges.Edge(HeldControl.ThirdFingerKey, action == GlfwPress);
         if (action is not (GlfwPress or GlfwRepeat))
             return;
+        if (key == (int)KeyboardKey.A && (mods & GlfwModControl) != 0)
+        {
+            if (action == GlfwPress && _keys.Count < MaxKeysPerFrame)
+                _keys.Add(InputKey.SelectAll);
+            return;
+        }
         // Bounded, should frames stop being reported while keys repeat.
         foreach (var (k, editing) in EditingKeys)
             if ((int)k == key && _keys.Count < MaxKeysPerFrame && (action == GlfwPress || !NeverRepeats(editing)))

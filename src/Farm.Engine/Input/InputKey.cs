@@ -11,4 +11,7 @@ public enum InputKey
     Right,
     Home,
     End,
+
+    /// <summary>Ctrl+A: the field's whole text selected, so what is typed next replaces it.</summary>
+    SelectAll,
 }

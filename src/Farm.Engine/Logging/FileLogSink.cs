@@ -6,7 +6,8 @@ namespace Farm.Engine.Logging;
 /// <summary>
 /// Writes each launch's lines to a file of its own in the log folder, plain text with a UTC time stamp and
 /// the level. Safe for a long run: a file stops growing at its size cap (with a last line saying so), and
-/// only the newest launches' files are kept. Lines are flushed as written, so a crash keeps them.
+/// only the newest launches' files are kept. Lines are flushed as written, so a crash keeps them. A launch
+/// that wrote no line (one refused before it began) leaves no file behind, and prunes none of the older ones.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -17,6 +18,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly Lock _lock = new();
     private readonly long _maxBytes;
+    private readonly string _directory;
+    private readonly int _keptFiles;
     private StreamWriter? _writer;
     private long _written;
     private bool _capped;
@@ -33,10 +36,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
             FilePath = Path.Combine(directory, $"{Prefix}{stamp}-{Environment.ProcessId}-{n}{Extension}");
         var stream = new FileStream(FilePath, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
         _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-        Prune(directory, Math.Max(1, keptFiles), FilePath);
+        _directory = directory;
+        _keptFiles = Math.Max(1, keptFiles);
     }
 
-    /// <summary>This launch's file.</summary>
+    /// <summary>This launch's file (gone again at the end when nothing was written to it).</summary>
     public string FilePath { get; }
 
     public void Write(in LogEntry entry)
@@ -46,6 +50,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             if (_writer is null || _capped)
                 return;
+            // Old files make room only once this one holds something worth keeping.
+            if (_written == 0)
+                Prune(_directory, _keptFiles, FilePath);
             var bytes = Encoding.UTF8.GetByteCount(line) + 1;
             if (_written + bytes > _maxBytes)
             {
@@ -62,8 +69,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_lock)
         {
-            _writer?.Dispose();
+            if (_writer is null)
+                return;
+            _writer.Dispose();
             _writer = null;
+            if (_written == 0 && !_capped)
+                TryDelete(FilePath);
         }
     }
 
@@ -76,15 +87,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
             .ThenBy(f => f, StringComparer.Ordinal)
             .ToList();
         for (var i = 0; i < files.Count - (keep - 1); i++)
+            TryDelete(files[i]);
+    }
+
+    // Another launch may still hold a file open; it goes next time.
+    private static void TryDelete(string file)
+    {
+        try
         {
-            try
-            {
-                File.Delete(files[i]);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Another launch may still hold it open; it goes next time.
-            }
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

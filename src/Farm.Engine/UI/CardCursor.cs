@@ -47,7 +47,7 @@ internal struct CardCursor
             case CardLayout.Horizontal:
             {
                 var length = c.CardLength(card);
-                var innerHeight = MathF.Max(0, _rect.Height / s - pad.Top - pad.Bottom);
+                var innerHeight = MathF.Max(0, _rect.Height / s - pad.Top - pad.Bottom - c.BarLane);
                 var breadth = c.CardBreadth(card, innerHeight);
                 var left = pad.Left + _along + _index * c.Spacing.X - scroll;
                 slot = FromTopLeft(left, pad.Top, length, breadth);

@@ -10,11 +10,15 @@ internal sealed class HitTestVisitor : IUiVisitor
     public SceneObject? Top;
     public float TopScale = 1f;
 
+    /// <summary>Whether <see cref="Top"/> was hit on its scroll bar, which lies over its cards.</summary>
+    public bool TopOnScrollBar;
+
     public void Reset(Vector2 point)
     {
         Point = point;
         Top = null;
         TopScale = 1f;
+        TopOnScrollBar = false;
     }
 
     public bool Enter(in UiNode node)
@@ -26,9 +30,31 @@ internal sealed class HitTestVisitor : IUiVisitor
         {
             Top = node.Object;
             TopScale = node.Scale;
+            TopOnScrollBar = false;
         }
         return true;
     }
+
+    public void Exit(in UiNode node)
+    {
+        if (node.Object.GetComponent<CardContainer>() is not { } container
+            || !container.ScrollBarRects(node.Rect, node.Scale, out var track, out _))
+            return;
+        // A finger is wider than the bar: the strip beside it counts too.
+        var slack = ScrollBarSlack * node.Scale;
+        var reach = container.Vertical
+            ? new Rect(track.X - slack, track.Y, track.Width + slack + container.ScrollBarInset * node.Scale, track.Height)
+            : new Rect(track.X, track.Y - container.ScrollBarInset * node.Scale, track.Width, track.Height + slack + container.ScrollBarInset * node.Scale);
+        if (reach.Contains(Point.X, Point.Y) && node.Clip.Contains(Point.X, Point.Y))
+        {
+            Top = node.Object;
+            TopScale = node.Scale;
+            TopOnScrollBar = true;
+        }
+    }
+
+    /// <summary>Reference units beside the scroll bar that still take it.</summary>
+    public const float ScrollBarSlack = 8;
 
     private static bool CatchesPointer(SceneObject obj)
     {

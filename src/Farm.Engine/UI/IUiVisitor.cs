@@ -4,4 +4,7 @@ namespace Farm.Engine.UI;
 internal interface IUiVisitor
 {
     bool Enter(in UiNode node);
+
+    /// <summary>After the children of an object whose <see cref="Enter"/> returned true: what lies over them.</summary>
+    void Exit(in UiNode node);
 }

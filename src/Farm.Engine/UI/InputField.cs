@@ -7,13 +7,17 @@ namespace Farm.Engine.UI;
 /// <summary>
 /// A one-line text box. A press on it gives it the keyboard focus (a press elsewhere takes it away); while
 /// focused it takes the typed text (any script: Cyrillic, Latin, digits) and the editing keys: Backspace,
-/// Delete, Left, Right, Home, End; Enter or Escape end the editing. It draws its text (or the placeholder
-/// while empty) and a blinking caret itself, over whatever graphic its object has behind it.
+/// Delete, Left, Right, Home, End, Ctrl+A (select all, so what is typed next replaces it); Escape ends the
+/// editing, and Enter ends it and confirms (<see cref="OnSubmit"/>, and a press of <see cref="SubmitButton"/>).
+/// It draws its text (or the placeholder while empty), the selection and a blinking caret itself, over
+/// whatever graphic its object has behind it; with a <see cref="CharacterLimit"/>, a count of what is used
+/// while focused, and a short shake when typing meets the limit, so nothing is cut off unseen.
 /// </summary>
 public sealed class InputField : Component
 {
     private string _text = string.Empty;
     private int _caret;
+    private int _anchor;
     private string _placeholder = string.Empty;
     private TextLabel? _placeholderLabel;
 
@@ -25,6 +29,7 @@ public sealed class InputField : Component
         {
             _text = value ?? string.Empty;
             _caret = Math.Clamp(_caret, 0, _text.Length);
+            _anchor = Math.Clamp(_anchor, 0, _text.Length);
         }
     }
 
@@ -74,12 +79,41 @@ public sealed class InputField : Component
 
     public Color CaretColor { get; set; } = new(0.12f, 0.12f, 0.12f);
 
-    /// <summary>Where the next typed character goes: 0 before the first character, Text.Length after the last.</summary>
+    public Color SelectionColor { get; set; } = new(0.30f, 0.55f, 0.95f, 0.45f);
+
+    /// <summary>The count's colour once the text has reached <see cref="CharacterLimit"/>.</summary>
+    public Color LimitColor { get; set; } = new(0.80f, 0.12f, 0.10f);
+
+    /// <summary>Where the next typed character goes: 0 before the first character, Text.Length after the last. Setting it drops the selection.</summary>
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set => _anchor = _caret = Math.Clamp(value, 0, _text.Length);
     }
+
+    /// <summary>Where the selection begins, and how long it is (0: nothing selected).</summary>
+    public int SelectionStart => Math.Min(_anchor, _caret);
+
+    public int SelectionLength => Math.Abs(_caret - _anchor);
+
+    /// <summary>Selects the whole text, the caret at its end.</summary>
+    public void SelectAll()
+    {
+        _anchor = 0;
+        _caret = _text.Length;
+    }
+
+    /// <summary>The button Enter presses, as a tap on it would (the panel's confirm button); none when null.</summary>
+    public Button? SubmitButton { get; set; }
+
+    /// <summary>Called with the text when Enter ends the editing, before <see cref="SubmitButton"/> is pressed.</summary>
+    public UiEvent<string> OnSubmit { get; } = new();
+
+    /// <summary>How many times typing met <see cref="CharacterLimit"/> and was cut, each shown by a shake.</summary>
+    public int LimitReachedCount { get; private set; }
+
+    /// <summary>Real time typing last met the limit, for the shake.</summary>
+    internal double LimitReachedAt { get; set; } = double.NegativeInfinity;
 
     public bool IsFocused => World.Ui.FocusedField == this;
 
@@ -95,64 +129,91 @@ public sealed class InputField : Component
     /// <summary>Real time of the last caret move, so the caret shows solid while the player types.</summary>
     internal double CaretMovedAt { get; set; }
 
-    /// <summary>Applies this frame's typing and keys; true when a key ended the editing.</summary>
-    internal bool ApplyKeyboard(string typed, IReadOnlyList<InputKey> keys, out bool changed)
+    /// <summary>What a frame's keys did to the field.</summary>
+    internal readonly record struct KeyboardOutcome(bool Ended, bool Submitted, bool Changed, bool LimitReached);
+
+    /// <summary>Applies this frame's typing and keys.</summary>
+    internal KeyboardOutcome ApplyKeyboard(string typed, IReadOnlyList<InputKey> keys)
     {
         var before = _text;
-        if (typed.Length > 0)
-            Insert(typed);
+        var limited = typed.Length > 0 && Insert(typed);
         var ended = false;
+        var submitted = false;
         foreach (var key in keys)
         {
+            var selected = SelectionLength > 0;
             switch (key)
             {
+                case InputKey.Backspace or InputKey.Delete when selected:
+                    DeleteSelection();
+                    break;
                 case InputKey.Backspace when _caret > 0:
                 {
                     var from = StepBack(_caret);
                     _text = _text.Remove(from, _caret - from);
-                    _caret = from;
+                    CaretPosition = from;
                     break;
                 }
                 case InputKey.Delete when _caret < _text.Length:
                     _text = _text.Remove(_caret, StepForward(_caret) - _caret);
+                    CaretPosition = _caret;
                     break;
                 case InputKey.Left:
-                    _caret = StepBack(_caret);
+                    CaretPosition = selected ? SelectionStart : StepBack(_caret);
                     break;
                 case InputKey.Right:
-                    _caret = StepForward(_caret);
+                    CaretPosition = selected ? SelectionStart + SelectionLength : StepForward(_caret);
                     break;
                 case InputKey.Home:
-                    _caret = 0;
+                    CaretPosition = 0;
                     break;
                 case InputKey.End:
-                    _caret = _text.Length;
+                    CaretPosition = _text.Length;
                     break;
-                case InputKey.Enter or InputKey.Escape:
+                case InputKey.SelectAll:
+                    SelectAll();
+                    break;
+                case InputKey.Enter:
+                    ended = submitted = true;
+                    break;
+                case InputKey.Escape:
                     ended = true;
                     break;
             }
             if (ended)
                 break;
         }
-        changed = !string.Equals(before, _text, StringComparison.Ordinal);
-        return ended;
+        if (limited)
+            LimitReachedCount++;
+        return new KeyboardOutcome(ended, submitted, !string.Equals(before, _text, StringComparison.Ordinal), limited);
     }
 
-    private void Insert(string typed)
+    private void DeleteSelection()
+    {
+        var start = SelectionStart;
+        _text = _text.Remove(start, SelectionLength);
+        CaretPosition = start;
+    }
+
+    /// <summary>Types over the selection; true when the limit cut what was typed.</summary>
+    private bool Insert(string typed)
     {
         var clean = new StringBuilder(typed.Length);
         foreach (var c in typed)
             if (!char.IsControl(c))
                 clean.Append(c);
         if (clean.Length == 0)
-            return;
+            return false;
+        if (SelectionLength > 0)
+            DeleteSelection();
         var insert = clean.ToString();
+        var limited = false;
         if (CharacterLimit > 0)
         {
             var room = Math.Max(0, CharacterLimit - _text.Length);
             if (insert.Length > room)
             {
+                limited = true;
                 // Never keep half of a surrogate pair.
                 if (room > 0 && char.IsHighSurrogate(insert[room - 1]))
                     room--;
@@ -160,9 +221,10 @@ public sealed class InputField : Component
             }
         }
         if (insert.Length == 0)
-            return;
+            return limited;
         _text = _text.Insert(_caret, insert);
-        _caret += insert.Length;
+        CaretPosition = _caret + insert.Length;
+        return limited;
     }
 
     private int StepBack(int at)

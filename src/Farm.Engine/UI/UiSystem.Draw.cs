@@ -82,6 +82,23 @@ public sealed partial class UiSystem
             return true;
         }
 
+        /// <summary>After a container's cards: its scroll bar, over them, while they overflow.</summary>
+        public void Exit(in UiNode node)
+        {
+            if (node.Object.GetComponent<CardContainer>() is not { } container
+                || !container.ScrollBarRects(node.Rect, node.Scale, out var track, out var thumb))
+                return;
+            var clip = node.Clip.Intersect(node.Rect);
+            var radius = container.ScrollBarWidth * node.Scale / 2;
+            var painter = Painter!;
+            var trackColour = Fade(container.ScrollBarTrackColor, node.Alpha);
+            if (trackColour.A > 0)
+                painter.FillRect(track, trackColour, radius, clip);
+            var thumbColour = Fade(container.ScrollBarThumbColor, node.Alpha);
+            if (thumbColour.A > 0)
+                painter.FillRect(thumb, thumbColour, radius, clip);
+        }
+
         private static bool Outside(Rect r, Rect clip) =>
             r.X >= clip.XMax || r.XMax <= clip.X || r.Y >= clip.YMax || r.YMax <= clip.Y;
 
@@ -147,13 +164,35 @@ public sealed partial class UiSystem
             var scale = node.Scale;
             var rect = node.Rect;
             var pad = field.TextPadding * scale;
-            var inner = new Rect(rect.X + pad, rect.Y, MathF.Max(0, rect.Width - 2 * pad), rect.Height);
-            var clip = node.Clip.Intersect(inner);
             var fontPx = MathF.Max(1, field.FontSize * scale);
             var measurer = ui.TextMeasurer;
             var lineHeight = measurer.LineHeight(fontPx);
-            var top = inner.Y + (inner.Height + lineHeight) / 2;
             var focused = ReferenceEquals(ui.FocusedField, field);
+            var now = ui._world.Time.RealTimeExact;
+
+            // Typing that met the limit shakes the field's text for a moment.
+            var sinceLimit = now - field.LimitReachedAt;
+            var shake = sinceLimit is >= 0 and < ShakeSeconds
+                ? MathF.Cos((float)sinceLimit * MathF.Tau * 14f) * (1 - (float)(sinceLimit / ShakeSeconds)) * 7f * scale
+                : 0f;
+
+            // While focused, a field with a limit counts what is used at its right: red at the limit.
+            var counterWidth = 0f;
+            if (focused && field.CharacterLimit > 0)
+            {
+                var counterPx = fontPx * 0.55f;
+                var counter = $"{field.Text.Length}/{field.CharacterLimit}";
+                counterWidth = measurer.MeasureWidth(counter, counterPx, false) + pad;
+                var full = field.Text.Length >= field.CharacterLimit;
+                var colour = Fade(full ? field.LimitColor : field.PlaceholderColor, node.Alpha);
+                var counterLine = measurer.LineHeight(counterPx);
+                painter.DrawText(counter, rect.XMax - pad - counterWidth + pad + shake, rect.Y + (rect.Height + counterLine) / 2, counterPx, full, colour,
+                    node.Clip.Intersect(rect));
+            }
+
+            var inner = new Rect(rect.X + pad, rect.Y, MathF.Max(0, rect.Width - 2 * pad - counterWidth), rect.Height);
+            var clip = node.Clip.Intersect(inner);
+            var top = inner.Y + (inner.Height + lineHeight) / 2;
 
             // Keep the caret in view: shift the text left when it runs past the right edge.
             var caretX = measurer.MeasureWidth(field.Text.AsSpan(0, field.CaretPosition), fontPx, false);
@@ -163,11 +202,20 @@ public sealed partial class UiSystem
             if (caretX - scroll < 0)
                 scroll = caretX;
             field.ScrollPixels = MathF.Max(0, scroll);
+            var textX = inner.X - field.ScrollPixels + shake;
+
+            if (focused && field.SelectionLength > 0)
+            {
+                var from = measurer.MeasureWidth(field.Text.AsSpan(0, field.SelectionStart), fontPx, false);
+                var to = measurer.MeasureWidth(field.Text.AsSpan(0, field.SelectionStart + field.SelectionLength), fontPx, false);
+                var selection = new Rect(textX + from, top - lineHeight, to - from, lineHeight);
+                painter.FillRect(selection, Fade(field.SelectionColor, node.Alpha), 0, clip);
+            }
 
             if (field.Text.Length > 0)
             {
                 var colour = Fade(field.TextColor, node.Alpha);
-                painter.DrawText(field.Text, inner.X - field.ScrollPixels, top, fontPx, false, colour, clip);
+                painter.DrawText(field.Text, textX, top, fontPx, false, colour, clip);
             }
             else if (!field.PlaceholderLabel.IsAlive() && field.Placeholder.Length > 0)
             {
@@ -178,11 +226,14 @@ public sealed partial class UiSystem
             if (focused && CaretVisible(field))
             {
                 var caretHeight = fontPx * 1.1f;
-                var x = inner.X + caretX - field.ScrollPixels;
+                var x = textX + caretX;
                 var caret = new Rect(x, top - (lineHeight + caretHeight) / 2, MathF.Max(1, 2 * scale), caretHeight);
                 painter.FillRect(caret, Fade(field.CaretColor, node.Alpha), 0, node.Clip.Intersect(rect));
             }
         }
+
+        /// <summary>How long the text shakes when typing meets the field's limit.</summary>
+        private const double ShakeSeconds = 0.4;
 
         /// <summary>Solid right after an edit, then blinking twice a second.</summary>
         private bool CaretVisible(InputField field)

@@ -74,11 +74,19 @@ public sealed partial class UiSystem
         if (input.TypedText.Length == 0 && input.KeysThisFrame.Count == 0)
             return;
         KeyboardTakenThisFrame = true;
-        var ended = field.ApplyKeyboard(input.TypedText, input.KeysThisFrame, out var changed);
+        var outcome = field.ApplyKeyboard(input.TypedText, input.KeysThisFrame);
         field.CaretMovedAt = _world.Time.RealTimeExact;
-        if (changed)
+        if (outcome.LimitReached)
+            field.LimitReachedAt = _world.Time.RealTimeExact;
+        if (outcome.Changed)
             field.OnValueChanged.InvokeLogged(field.Text, _world.Log, $"input field '{field.Name}'");
-        if (ended && ReferenceEquals(_focused, field))
+        if (outcome.Ended && ReferenceEquals(_focused, field))
             Focus(null);
+        if (!outcome.Submitted || !field.IsAlive())
+            return;
+        // Enter confirms the field as its panel's confirm button would.
+        field.OnSubmit.InvokeLogged(field.Text, _world.Log, $"input field '{field.Name}'");
+        if (field.SubmitButton is { } submit && submit.IsAlive())
+            Press(submit);
     }
 }

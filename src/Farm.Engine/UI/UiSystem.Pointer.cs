@@ -14,6 +14,8 @@ public sealed partial class UiSystem
     private Vector2 _pressPosition;
     private Vector2 _lastPointer;
     private bool _dragging;
+    private bool _barDrag;
+    private float _barFromOffset;
     private Button? _hovered;
     private bool _pressBeganOnInterface;
 
@@ -45,16 +47,32 @@ public sealed partial class UiSystem
         _hitVisitor.Top = null;
         if (top is null)
             return default;
+        var onBar = _hitVisitor.TopOnScrollBar;
         Component? handler = null;
         CardContainer? container = null;
         for (var o = top; o is not null; o = o.Parent)
         {
-            handler ??= (Component?)o.GetComponent<Button>() ?? o.GetComponent<InputField>();
+            // The bar scrolls its list; a button the list lies in does not take that press.
+            if (!onBar)
+                handler ??= (Component?)o.GetComponent<Button>() ?? o.GetComponent<InputField>();
             container ??= o.GetComponent<CardContainer>();
             if (o.GetComponent<Canvas>() is not null && CanvasAbove(o.Parent) is null)
                 break;
         }
-        return new UiHit(top, handler, container, _hitVisitor.TopScale);
+        return new UiHit(top, handler, container, _hitVisitor.TopScale, onBar);
+    }
+
+    /// <summary>
+    /// The container's scroll bar on the current screen: its track and thumb in pixels; false while its
+    /// cards fit (no bar). For a player's drag of the thumb, and for tests that make one.
+    /// </summary>
+    public bool ScrollBarOf(CardContainer container, out Rect track, out Rect thumb)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        var rect = GetScreenRect(container.SceneObject);
+        var scale = ScaleFactorOf(container.SceneObject);
+        container.BeginLayout(rect, scale);
+        return container.ScrollBarRects(rect, scale, out track, out thumb);
     }
 
     internal ButtonState StateOf(Button button)
@@ -139,6 +157,14 @@ public sealed partial class UiSystem
         _pressPosition = position;
         _lastPointer = position;
         _dragging = false;
+        _barDrag = hit.OnScrollBar && hit.Container is not null;
+        if (_barDrag && ScrollBarOf(hit.Container!, out var track, out var thumb))
+        {
+            var onThumb = hit.Container!.Vertical ? position.Y >= thumb.Y && position.Y < thumb.YMax : position.X >= thumb.X && position.X < thumb.XMax;
+            if (!onThumb)
+                hit.Container.JumpThumbTo(track, thumb, position);
+            _barFromOffset = hit.Container.ScrollOffset;
+        }
         if (_pressTarget is InputField field)
             Focus(field, position);
         else
@@ -149,6 +175,14 @@ public sealed partial class UiSystem
     {
         if (!_dragContainer.IsAlive() || !_dragContainer.SceneObject.ActiveInHierarchy)
             return;
+        if (_barDrag)
+        {
+            // The thumb follows the pointer along its track from where the press took it.
+            if (ScrollBarOf(_dragContainer, out var track, out var thumb))
+                _dragContainer.DragThumbBy(track, thumb, _barFromOffset, position - _pressPosition);
+            _lastPointer = position;
+            return;
+        }
         if (!_dragging && Vector2.Distance(position, _pressPosition) > DragThreshold)
         {
             // A drag scrolls the cards; the press it started on a card's button is no longer a click.
@@ -166,6 +200,7 @@ public sealed partial class UiSystem
         _pressOver = false;
         _dragContainer = null;
         _dragging = false;
+        _barDrag = false;
     }
 
     /// <summary>

@@ -23,13 +23,19 @@ public sealed partial class UiSystem
             interactable &= group.Interactable;
             blocks &= group.BlocksRaycasts;
         }
-        if (!visitor.Enter(new UiNode(obj, rect, clip, scale, alpha, interactable, blocks)))
+        var node = new UiNode(obj, rect, clip, scale, alpha, interactable, blocks);
+        if (!visitor.Enter(node))
             return;
+        VisitChildren(obj, rect, clip, scale, alpha, interactable, blocks, visitor);
+        visitor.Exit(node);
+    }
+
+    private static void VisitChildren(SceneObject obj, Rect rect, Rect clip, float scale, float alpha, bool interactable, bool blocks, IUiVisitor visitor)
+    {
         var children = obj.ChildList;
-        if (children.Count == 0)
-            return;
         if (obj.GetComponent<CardContainer>() is { } container)
         {
+            // Laid out even with no cards, so the scroll bar drawn after them knows the content.
             var cursor = container.BeginLayout(rect, scale);
             var inner = clip.Intersect(rect);
             for (var i = 0; i < children.Count; i++)

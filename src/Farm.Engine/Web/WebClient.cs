@@ -155,10 +155,12 @@ public sealed class WebClient : IDisposable
             {
                 var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
+                var headers = HeadersOf(response);
                 if (status >= 400)
                 {
                     // A failure status is the outcome whatever the body holds; its text is only for the log.
-                    request.Finish(WebResult.ProtocolError, status, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(), Scrub(Encoding.UTF8.GetString(bytes)));
+                    request.Finish(WebResult.ProtocolError, status, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(),
+                        Scrub(Encoding.UTF8.GetString(bytes)), headers: headers);
                     return;
                 }
                 string text;
@@ -168,10 +170,10 @@ public sealed class WebClient : IDisposable
                 }
                 catch (DecoderFallbackException)
                 {
-                    request.Finish(WebResult.DataProcessingError, status, "The reply is not valid UTF-8 text", string.Empty);
+                    request.Finish(WebResult.DataProcessingError, status, "The reply is not valid UTF-8 text", string.Empty, headers: headers);
                     return;
                 }
-                request.Finish(WebResult.Success, status, string.Empty, text);
+                request.Finish(WebResult.Success, status, string.Empty, text, headers: headers);
             }
         }
         catch (OperationCanceledException)
@@ -182,6 +184,18 @@ public sealed class WebClient : IDisposable
         {
             request.Finish(WebResult.ConnectionError, 0, Scrub(e.Message), string.Empty, IsLostConnection(e));
         }
+    }
+
+    // The reply's headers as sent: a tag such as the database's ETag need not be in the quoted form that
+    // the typed header would insist on.
+    private static Dictionary<string, string> HeadersOf(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers.NonValidated)
+            headers[name] = string.Join(", ", values);
+        foreach (var (name, values) in response.Content.Headers.NonValidated)
+            headers[name] = string.Join(", ", values);
+        return headers;
     }
 
     // Failures of the link itself, which pass when the server or the network comes back; a broken TLS set-up or

@@ -56,6 +56,15 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>The reply body as UTF-8 text; empty until done.</summary>
     public string Text { get; private set; } = string.Empty;
 
+    /// <summary>
+    /// A header of the reply as it came (not reparsed), error replies included; null when the reply had none
+    /// or no reply came.
+    /// </summary>
+    public string? GetResponseHeader(string name) =>
+        _responseHeaders is not null && _responseHeaders.TryGetValue(name, out var value) ? value : null;
+
+    private IReadOnlyDictionary<string, string>? _responseHeaders;
+
     public bool IsDisposed { get; private set; }
 
     public void SetRequestHeader(string name, string value)
@@ -118,8 +127,9 @@ public sealed class WebRequest : IWait, IDisposable
         IsSent && (HasOutcome || SpinWait.SpinUntil(() => HasOutcome, timeout)) && Publish();
 
     // Called from the transfer's thread; published on the main thread by Publish.
-    internal void Finish(WebResult result, int status, string error, string text, bool connectionLost = false) =>
-        Volatile.Write(ref _finished, new Outcome(result, status, error, text, connectionLost));
+    internal void Finish(WebResult result, int status, string error, string text, bool connectionLost = false,
+        IReadOnlyDictionary<string, string>? headers = null) =>
+        Volatile.Write(ref _finished, new Outcome(result, status, error, text, connectionLost, headers));
 
     internal bool Publish()
     {
@@ -131,6 +141,7 @@ public sealed class WebRequest : IWait, IDisposable
         Error = outcome.Error;
         Text = outcome.Text;
         ConnectionLost = outcome.ConnectionLost;
+        _responseHeaders = outcome.Headers;
         IsDone = true;
         return true;
     }
@@ -139,5 +150,6 @@ public sealed class WebRequest : IWait, IDisposable
 
     public override string ToString() => $"{Method} {WebClient.WithoutQuery(Url)}";
 
-    private sealed record Outcome(WebResult Result, int Status, string Error, string Text, bool ConnectionLost);
+    private sealed record Outcome(WebResult Result, int Status, string Error, string Text, bool ConnectionLost,
+        IReadOnlyDictionary<string, string>? Headers);
 }

@@ -11,4 +11,7 @@ public enum ConnectivityState
 
     /// <summary>A check failed or the device reported no internet: window shown, game paused.</summary>
     Offline,
+
+    /// <summary>The database refuses the game's secret (401, 403): its window shown, game paused.</summary>
+    SecretRefused,
 }

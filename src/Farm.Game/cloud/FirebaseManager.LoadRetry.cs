@@ -8,12 +8,6 @@ namespace Farm.Game.Cloud;
 // The launch's reads of the stored farm, tried until they are read.
 public sealed partial class FirebaseManager
 {
-    /// <summary>Real seconds before the first new attempt of a failed launch read; each further one waits twice as long.</summary>
-    internal const float LoadRetryFirstSeconds = 1f;
-
-    /// <summary>The longest wait between two attempts.</summary>
-    internal const float LoadRetryMaxSeconds = 30f;
-
     /// <summary>An absolute http(s) address to send requests to; a scene built without one has none.</summary>
     private bool HasDatabaseAddress =>
         Uri.TryCreate(BaseUrl, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
@@ -24,13 +18,14 @@ public sealed partial class FirebaseManager
     /// GETs a document of the player until an answer can be read: a success whose body is JSON ("null"
     /// included). A failed attempt is logged with the document and the answer, counted in
     /// <paramref name="onFailed"/>, and tried again after a wait on real time (the game may stand paused
-    /// behind its windows meanwhile), 1 s doubling to 30 s. <paramref name="onRead"/> gets the body once.
+    /// behind its windows meanwhile), waiting as a write kept after an error does: <see cref="FirstRetrySeconds"/>
+    /// doubling to <see cref="MaxRetrySeconds"/>. <paramref name="onRead"/> gets the body once.
     /// A cloud store given no database address has nothing to try again: its one failure ends the routine
     /// with nothing read.
     /// </summary>
     private IEnumerator ReadUntilRead(string path, Action<string> onRead, Action<string>? onFailed = null)
     {
-        for (var wait = LoadRetryFirstSeconds; ; wait = Math.Min(wait * 2, LoadRetryMaxSeconds))
+        for (var wait = FirstRetrySeconds; ; wait = Math.Min(wait * 2, MaxRetrySeconds))
         {
             string? body = null;
             var failure = "";
@@ -60,7 +55,7 @@ public sealed partial class FirebaseManager
             if (!HasDatabaseAddress)
                 yield break;
             World.Log.Warning(string.Format(CultureInfo.InvariantCulture, LoadRetryFormat, path, failure, wait));
-            yield return Wait.RealSeconds(wait);
+            yield return Wait.RealSeconds((float)wait);
         }
     }
 }

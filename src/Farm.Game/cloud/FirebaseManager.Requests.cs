@@ -10,9 +10,8 @@ public sealed partial class FirebaseManager
     /// <summary>
     /// A routine that PUTs <paramref name="json"/> (UTF-8, "Content-Type: application/json") to the address.
     /// The request leaves on the routine's first step, so a caller that destroys its own object right after
-    /// starting it still has its write sent. Writes of one document leave in the order they were made, each
-    /// once the one before has been answered; one that lost its connection goes again when the database is
-    /// back. The answer is not examined; a body of "null" removes the node.
+    /// starting it still has its write sent. It goes in line with everything else done to its document; one
+    /// not carried out for a reason that passes goes again. A body of "null" removes the node.
     /// </summary>
     public IEnumerator PutWebRequest(string url, string json)
     {
@@ -20,13 +19,14 @@ public sealed partial class FirebaseManager
     }
 
     /// <summary>
-    /// A routine (started on the cloud store) that DELETEs the node at the address. On success it logs and
-    /// destroys <paramref name="targetSceneObject"/> when there is one; on an error status it logs the status
-    /// and the error, and the object stays. A delete that lost its connection waits for the database, in line.
+    /// A routine (started on the cloud store) that DELETEs the node at the address, in line with everything
+    /// else done to it. On success it logs and destroys <paramref name="targetSceneObject"/> when there is
+    /// one; on a refusal it logs the status and the error, and the object stays. A delete that lost its
+    /// connection or met an error that passes goes again.
     /// </summary>
     public IEnumerator DeleteWebRequest(string url, SceneObject? targetSceneObject)
     {
-        var request = SendInOrder(new DocumentWrite(url, () => World.Web.Delete(url), writeGiveUpSeconds));
+        var request = SendInOrder(new DocumentWrite(url, "DELETE", () => World.Web.Delete(url), writeGiveUpSeconds));
         yield return request;
         if (request.Result == WebResult.Success)
         {
@@ -42,34 +42,40 @@ public sealed partial class FirebaseManager
     }
 
     /// <summary>
-    /// Reads the balance "resources/&lt;resourceName&gt;" and calls <paramref name="onCallback"/> once with the
-    /// value and whether the read succeeded: (the whole number, true), (0, true) for "null" or a value that is
-    /// no whole number, (0, false) after a failed read. The name is used unchanged.
+    /// A routine that reads the document in line with everything else the game does to it: the read goes
+    /// once every write made to it before has been answered, so its value holds them; then
+    /// <paramref name="onAnswer"/> gets the reply. For every read whose value the game combines with its own
+    /// changes. A failed read is made once, and answered as failed.
+    /// </summary>
+    public IEnumerator ReadInOrder(string url, Action<CloudReply> onAnswer)
+    {
+        var read = SendInOrder(new DocumentRead(url, () => World.Web.Get(url), writeGiveUpSeconds));
+        yield return read;
+        onAnswer(new CloudReply(!read.Refused, read.Text, read.Error));
+    }
+
+    /// <summary>
+    /// Reads the balance "resources/&lt;resourceName&gt;", in line with the writes and deltas of that balance
+    /// made before, and calls <paramref name="onCallback"/> once with the value and whether the read
+    /// succeeded: (the whole number, true), (0, true) for "null" or a value that is no whole number, (0, false)
+    /// after a failed read. The name is used unchanged.
     /// </summary>
     public void GetResourceFromServer(string resourceName, Action<int, bool>? onCallback) =>
         StartRoutine(GetResourceCoroutine(resourceName, onCallback));
 
     private IEnumerator GetResourceCoroutine(string resourceName, Action<int, bool>? onCallback)
     {
-        var request = World.Web.Get(PlayerDocumentUrl(PlayerTree.Resource(resourceName)));
-        try
-        {
-            yield return request.Send();
-            if (request.Result == WebResult.Success)
-                onCallback?.Invoke(CloudNode.ReadWholeReply(request.Text), true);
-            else
-                onCallback?.Invoke(0, false);
-        }
-        finally
-        {
-            request.Dispose();
-        }
+        var reply = default(CloudReply);
+        yield return ReadInOrder(PlayerDocumentUrl(PlayerTree.Resource(resourceName)), r => reply = r);
+        onCallback?.Invoke(reply.Ok ? CloudNode.ReadWholeReply(reply.Text) : 0, reply.Ok);
     }
 
-    private DocumentWrite PutWrite(string url, string json) => new(url, () =>
+    private DocumentWrite PutWrite(string url, string json) => new(url, "PUT", () => JsonPut(url, json), writeGiveUpSeconds);
+
+    private WebRequest JsonPut(string url, string json)
     {
         var request = World.Web.Put(url, json);
         request.SetRequestHeader("Content-Type", "application/json");
         return request;
-    }, writeGiveUpSeconds);
+    }
 }

@@ -120,7 +120,7 @@ public sealed partial class FirebaseManager
         // The first forest goes on cells the rest of the farm leaves free, so the rest is read first.
         while (!WorldLoadDone && !WorldLoadGaveUp)
             yield return null;
-        World.Log.Warning("[Firebase] Новий гравець виявлений! Створюємо початковий ліс...");
+        World.Log.Info("[Firebase] Новий гравець виявлений! Створюємо початковий ліс...");
         PlantFirstForest();
         StartRoutine(PutWebRequest(PlayerDocumentUrl(PlayerTree.Resource(WorldCreatedKey)), "\"true\""));
     }

@@ -1,41 +1,43 @@
-using System.Diagnostics;
-using System.Globalization;
-using Farm.Engine;
 using Farm.Engine.Web;
 
 namespace Farm.Game.Cloud;
 
 public sealed partial class FirebaseManager
 {
-    // Writes to one document leave one after another. Sent side by side, two quick writes of one document
-    // (two land expansions, a sowing then a watering) can reach the database in the wrong order and leave
-    // the older value stored; in line, the last write made is the one that stays. A write that lost its
-    // connection stays at the head of its line until the database answers again, then goes again, and the
-    // writes made meanwhile follow it in order: nothing made while the database was away is lost.
-    private readonly Dictionary<string, DocumentWriteLine> _writeLines = new(StringComparer.Ordinal);
+    // Everything the game does to one document goes in one line, one operation after another: absolute
+    // writes, deletes, deltas (their read and their write) and the reads whose value the game combines with
+    // its own changes. Sent side by side, two of them can reach the database in the wrong order: an older
+    // value stays stored, or a delta reads around the write before it. In line, the stored end state is the
+    // game's operations applied in the order it made them, whatever the network's delays. An operation the
+    // database did not carry out for a reason that passes (a lost connection, a 5xx or 429, a refused
+    // secret) stays at the head of its line and goes again; the ones made meanwhile follow it in order.
+    private readonly Dictionary<string, DocumentLine> _lines = new(StringComparer.Ordinal);
+    // Documents whose latest operation the database refused for good (400, 404, 413...), for the quit line.
+    private readonly SortedDictionary<string, string> _refused = new(StringComparer.Ordinal);
     private bool _flushHooked;
+    private Action<DocumentOp>? _poll;
 
-    /// <summary>Writes (PUT and DELETE) made but not yet sent because an earlier write of the same document is under way.</summary>
+    /// <summary>Operations made but not yet sent because an earlier one of the same document is under way or kept.</summary>
     public int QueuedWrites
     {
         get
         {
             var n = 0;
-            foreach (var line in _writeLines.Values)
+            foreach (var line in _lines.Values)
                 n += line.Waiting.Count;
             return n;
         }
     }
 
-    /// <summary>Documents whose latest write lost its connection and waits for the database to answer again.</summary>
-    public int KeptWrites => _writeLines.Values.Count(l => l.Current is { LostConnection: true });
+    /// <summary>Documents whose operation under way was not carried out (a lost connection, an error that passes) and waits to go again.</summary>
+    public int KeptWrites => _lines.Values.Count(l => l.Current is { IsComplete: false, FailingSince: not null });
 
     /// <summary>
-    /// Sends a write now when no earlier write of its document is under way or kept, else queues it behind
-    /// them. The write is what a routine waits on: complete once the database has answered it. A queued or
-    /// kept write is sent by the store itself, so it reaches the database even when its caller is gone.
+    /// Sends an operation now when nothing of its document is under way or kept, else queues it behind what
+    /// is. The operation is what a routine waits on. A queued or kept one is sent by the store itself, so it
+    /// reaches the database even when its caller is gone.
     /// </summary>
-    private DocumentWrite SendInOrder(DocumentWrite write)
+    private T SendInOrder<T>(T op) where T : DocumentOp
     {
         if (!_flushHooked)
         {
@@ -43,114 +45,65 @@ public sealed partial class FirebaseManager
             World.Ending += _ => FlushWriteLines();
             _flushHooked = true;
         }
-        if (!_writeLines.TryGetValue(write.Url, out var line))
-            _writeLines[write.Url] = line = new DocumentWriteLine();
-        // Writes already queued go first, even when the one under way has just ended.
-        if (line.Waiting.Count == 0 && (line.Current is null || line.Current.IsComplete))
-        {
-            line.Current = write.Send();
-            return write;
-        }
-        line.Waiting.Enqueue(write);
-        return write;
+        if (!_lines.TryGetValue(op.Url, out var line))
+            _lines[op.Url] = line = new DocumentLine();
+        line.Waiting.Enqueue(op);
+        Advance(line);
+        return op;
     }
 
-    /// <summary>Each frame, paused or not: a document whose write has been answered sends its next queued one; a kept write goes again once the database answers.</summary>
-    protected override void OnFrame() => AdvanceWriteLines();
+    /// <summary>Each frame, paused or not: answers are judged, operations sent again when their wait is over, the next of a document sent.</summary>
+    protected override void OnFrame() => AdvanceLines();
 
-    private void AdvanceWriteLines()
+    /// <summary>After the frame's answers were handed over: the next request of a document goes in the same frame.</summary>
+    protected override void OnLateFrame() => AdvanceLines();
+
+    private void AdvanceLines()
     {
-        if (_writeLines.Count == 0)
+        if (_lines.Count == 0)
             return;
-        var database = World.Device.Reachability;
         List<string>? idle = null;
-        foreach (var (url, line) in _writeLines)
-        {
-            if (line.Current is { } current && !IsAnswered(current, database))
-                continue;
-            if (line.Waiting.TryDequeue(out var next))
-            {
-                line.Current = next.Send();
-            }
-            else
-            {
-                line.Current = null;
+        foreach (var (url, line) in _lines)
+            if (!Advance(line))
                 (idle ??= []).Add(url);
-            }
-        }
         if (idle is not null)
             foreach (var url in idle)
-                _writeLines.Remove(url);
+                if (_lines.TryGetValue(url, out var line) && line.Current is null && line.Waiting.Count == 0)
+                    _lines.Remove(url);
     }
 
-    // True once the database has answered the write. One that lost its connection is kept and sent again
-    // when the database has answered anything since; an error status is an answer, and is not retried.
-    private bool IsAnswered(DocumentWrite write, ReachabilityWatch database)
+    // Moves a line on as far as it goes now; false once it holds nothing.
+    private bool Advance(DocumentLine line)
     {
-        if (write.IsComplete)
-            return true;
-        if (!write.LostConnection)
-            return false;
-        if (write.KeptAt is not { } keptAt)
+        while (true)
         {
-            write.KeptAt = database.Answers;
-            World.Log.Warning($"[Firebase] Немає зв'язку з базою даних ({write.Attempt!.Error}): {DocumentName(write.Url)} буде надіслано знову, щойно база відповість.");
-        }
-        else if (database.Answers != keptAt)
-        {
-            write.Send();
-        }
-        return false;
-    }
-
-    /// <summary>How long quitting waits for the writes still under way and the last ones it sends.</summary>
-    private static readonly TimeSpan QuitPatience = TimeSpan.FromSeconds(2);
-
-    private void FlushWriteLines()
-    {
-        var clock = Stopwatch.StartNew();
-        TimeSpan Left() => clock.Elapsed < QuitPatience ? QuitPatience - clock.Elapsed : TimeSpan.Zero;
-        var last = new List<DocumentWrite>();
-        foreach (var line in _writeLines.Values)
-        {
-            // Only the newest write of a document matters for what stays stored; it still waits for the write
-            // under way, or it could arrive first and be overwritten by the older one. A kept write gets one
-            // more try, in case the database is back.
-            DocumentWrite? newest = null;
-            while (line.Waiting.TryDequeue(out var next))
-                newest = next;
-            if (line.Current is { InFlight: true } current)
+            if (line.Current is null)
             {
-                if (newest is null)
-                {
-                    last.Add(current);
-                    continue;
-                }
-                current.Attempt!.WaitUntilAnswered(Left());
-            }
-            else if (newest is null && line.Current is { LostConnection: true } kept)
-            {
-                newest = kept;
-            }
-            if (newest is null)
+                if (!line.Waiting.TryDequeue(out var next))
+                    return false;
+                line.Current = next;
+                next.Send(_poll ??= Poll);
                 continue;
-            last.Add(newest.Send());
+            }
+            var op = line.Current;
+            if (op.IsComplete)
+            {
+                line.Current = null;
+                continue;
+            }
+            if (op.InFlight)
+                return true;
+            Judge(op);
+            if (!op.IsComplete)
+                return true;
         }
-        _writeLines.Clear();
-        var unstored = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var write in last)
-            if (!write.Attempt!.WaitUntilAnswered(Left()) || write.LostConnection)
-                unstored.Add(DocumentName(write.Url));
-        foreach (var (resource, line) in _deltaLines)
-        {
-            // A delta handed to its write is reported with the write; the others never reached the database.
-            var unwritten = line.Where(d => !d.Written).ToList();
-            if (unwritten.Count > 0)
-                unstored.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{DocumentName(PlayerDocumentUrl(PlayerTree.Resource(resource)))} (не додано {unwritten.Sum(d => (long)d.Amount):+0;-0;0})"));
-        }
-        if (unstored.Count > 0)
-            World.Log.Error("[Firebase] Гра закривається, а база даних не відповідає: не збережено " + string.Join(", ", unstored));
+    }
+
+    // A routine asks whether its operation is complete and its answer has come: judge it now.
+    private void Poll(DocumentOp op)
+    {
+        if (_lines.TryGetValue(op.Url, out var line) && line.Current == op)
+            Advance(line);
     }
 
     // A document's path inside the player's node (or the database), for log lines.
@@ -165,9 +118,9 @@ public sealed partial class FirebaseManager
         return name.EndsWith(".json", StringComparison.Ordinal) ? name[..^5] : name;
     }
 
-    private sealed class DocumentWriteLine
+    private sealed class DocumentLine
     {
-        public DocumentWrite? Current;
-        public readonly Queue<DocumentWrite> Waiting = new();
+        public DocumentOp? Current;
+        public readonly Queue<DocumentOp> Waiting = new();
     }
 }

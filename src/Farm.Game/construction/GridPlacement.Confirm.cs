@@ -28,7 +28,7 @@ public partial class GridPlacement
         var row = shop?.availableItems?.Find(item => item is not null && item.gridID == chosenObjectType);
         if (shop is not null && row is not null && shop.GetCurrentBuiltCount(row.gridID, preview) >= row.maxBuildLimit)
         {
-            World.Log.Warning("[Захист побудови] Спроба перевищити ліміт для " + row.cropName + "!");
+            World.Log.Info("[Захист побудови] Спроба перевищити ліміт для " + row.cropName + "!");
             CancelBuild();
             Refusal.Tell(World, BuildMenuGenerator.LimitReachedText);
             return;
@@ -40,7 +40,7 @@ public partial class GridPlacement
         {
             if (!ledger.HasEnoughResource(currency, amount))
             {
-                World.Log.Warning(string.Format(CultureInfo.InvariantCulture, "[Сітка] Не вдалося побудувати! Недостатньо {0}. Потрібно: {1}", currency, amount));
+                World.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Сітка] Не вдалося побудувати! Недостатньо {0}. Потрібно: {1}", currency, amount));
                 CancelBuild();
                 Refusal.Tell(World, RefusalTexts.NotEnough(currency, amount));
                 return;

@@ -38,7 +38,7 @@ public sealed class AdRewardManager : Script
         if (IsBoardRefresh(Kind(rewardType)) && Board is { } board
             && board.SceneObject.GetComponentInChildren<Button>() is { Interactable: false })
         {
-            World.Log.Warning("[Монетизація Антічит] Спроба обійти таймер! Реклама заблокована.");
+            World.Log.Info("[Монетизація Антічит] Спроба обійти таймер! Реклама заблокована.");
             Refusal.Tell(World, RefusalTexts.RefreshNotYet);
             return;
         }

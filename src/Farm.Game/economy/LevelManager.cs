@@ -59,7 +59,7 @@ public class LevelManager : Script
         {
             currentXp -= GetXpRequiredForLevel(currentLevel);
             currentLevel++;
-            World.Log.Warning($"[LEVEL UP] Вітаємо! Новий рівень ферми: {currentLevel}");
+            World.Log.Info($"[LEVEL UP] Вітаємо! Новий рівень ферми: {currentLevel}");
             ResourceManager.Instance?.AddEnergyOnLevelUp();
         }
         UpdateUI();

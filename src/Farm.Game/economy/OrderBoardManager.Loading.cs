@@ -39,36 +39,32 @@ public sealed partial class OrderBoardManager
         }
 
         var wholesale = isWholesaleModeActive;
-        using (var read = World.Web.Get(cloud.PlayerDocumentUrl(ListPath)))
+        // In line with the board's own writes of the list: a reload right after a hand-in reads the list
+        // that the hand-in stored, never the one before it.
+        var list = default(CloudReply);
+        yield return cloud.ReadInOrder(cloud.PlayerDocumentUrl(ListPath), r => list = r);
+        var reply = list.Text.Trim();
+        if (!list.Ok)
         {
-            yield return read.Send();
-            var reply = read.Text.Trim();
-            if (read.Result != WebResult.Success)
-            {
-                SetListUnread(wholesale, true);
-                World.Log.Warning("[Квести] Не вдалося завантажити замовлення: " + read.Error + ". Показано нові, збережений список не змінено.");
-                GenerateInitialOrdersLocal(totalOrdersCount);
-            }
-            else if (CloudNode.IsNullReply(reply))
-            {
-                SetListUnread(wholesale, false);
-                GenerateInitialOrdersLocal(totalOrdersCount);
-                SaveAllOrdersToCloud();
-            }
-            else
-            {
-                SetListUnread(wholesale, false);
-                ParseServerQuests(reply);
-            }
+            SetListUnread(wholesale, true);
+            World.Log.Warning("[Квести] Не вдалося завантажити замовлення: " + list.Error + ". Показано нові, збережений список не змінено.");
+            GenerateInitialOrdersLocal(totalOrdersCount);
+        }
+        else if (CloudNode.IsNullReply(reply))
+        {
+            SetListUnread(wholesale, false);
+            GenerateInitialOrdersLocal(totalOrdersCount);
+            SaveAllOrdersToCloud();
+        }
+        else
+        {
+            SetListUnread(wholesale, false);
+            ParseServerQuests(reply);
         }
 
-        using (var read = World.Web.Get(cloud.PlayerDocumentUrl(PlayerTree.Resource("lastFreeRefreshTime"))))
-        {
-            yield return read.Send();
-            lastFreeRefreshTimeStr = read.Result == WebResult.Success && !CloudNode.IsNullReply(read.Text)
-                ? Unquote(read.Text)
-                : TimeText.None;
-        }
+        var free = default(CloudReply);
+        yield return cloud.ReadInOrder(cloud.PlayerDocumentUrl(PlayerTree.Resource("lastFreeRefreshTime")), r => free = r);
+        lastFreeRefreshTimeStr = free.Ok && !CloudNode.IsNullReply(free.Text) ? Unquote(free.Text) : TimeText.None;
 
         yield return StartRoutine(LoadAdTimerFromServerRoutine());
 
@@ -82,9 +78,9 @@ public sealed partial class OrderBoardManager
     {
         if (Cloud is not { } cloud)
             yield break;
-        using var read = World.Web.Get(cloud.PlayerDocumentUrl(PlayerTree.Resource("lastAdRefreshTime")));
-        yield return read.Send();
-        lastAdRefreshTimeStr = read.Result == WebResult.Success && !CloudNode.IsNullReply(read.Text)
+        var read = default(CloudReply);
+        yield return cloud.ReadInOrder(cloud.PlayerDocumentUrl(PlayerTree.Resource("lastAdRefreshTime")), r => read = r);
+        lastAdRefreshTimeStr = read.Ok && !CloudNode.IsNullReply(read.Text)
             ? Unquote(read.Text)
             : World.Preferences.GetString(LocalAdRefreshTimeKey, TimeText.None);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Farm.Engine;
 using Farm.Engine.Routines;
@@ -22,6 +23,10 @@ public partial class ResourceManager
 
     /// <summary>Balances read at least once at this launch; a failed read of one of them does not undo that.</summary>
     private readonly HashSet<string> readBalances = new(StringComparer.Ordinal);
+
+    // Reads of balances asked for and not yet answered, each with what memory held when it was asked (see
+    // OnBalanceRead); a read that sets memory moves the others' starting point by what it set.
+    private readonly Dictionary<string, List<StrongBox<long>>> balanceAsks = new(StringComparer.Ordinal);
 
     private bool levelRead;
     private bool xpRead;
@@ -65,9 +70,13 @@ public partial class ResourceManager
         var run = new PlayerValuesRun(keys);
         foreach (var key in keys)
         {
-            var deltaPendingAtAsk = cloud.PendingDeltas(key) > 0;
-            cloud.GetResourceFromServer(key, (value, ok) =>
-                OnBalanceRead(run, key, value, ok, deltaPendingAtAsk || cloud.PendingDeltas(key) > 0, cloud.PendingDeltaAmount(key)));
+            // The read goes in line behind every write and delta of the balance made so far, so its value
+            // holds them; what memory has gained since the ask is the changes that follow it in line.
+            var atAsk = new StrongBox<long>(resourcesDictionary.GetValueOrDefault(key));
+            if (!balanceAsks.TryGetValue(key, out var asks))
+                balanceAsks[key] = asks = [];
+            asks.Add(atAsk);
+            cloud.GetResourceFromServer(key, (value, ok) => OnBalanceRead(run, key, value, ok, atAsk));
         }
         RequestScalars(cloud, run);
         StartRoutine(LoadFarmName(cloud.PlayerDocumentUrl(PlayerTree.Resource(FarmNameKey)), failed =>
@@ -125,18 +134,23 @@ public partial class ResourceManager
 
     /// <summary>
     /// A balance's answer: a read value is taken as stored (not clamped); a failed read leaves memory as it
-    /// is. A value read while a delta of that balance was on its way may predate it. When the balance was
-    /// already read at this launch (the other run's starting capital, a spend), memory holds the read value
-    /// and every change since, so it is kept; otherwise memory holds only the changes, and becomes the read
-    /// value plus the deltas not yet stored (a pump's catch-up credited during the load). Either way the
-    /// balance counts as read.
+    /// is. The read went in line behind every write and delta of the balance made before it was asked for,
+    /// so the value holds them; memory becomes the value plus what it gained since the ask (a pump's
+    /// catch-up credited during the load), whose writes follow the read in line. Either way the balance
+    /// counts as read.
     /// </summary>
-    private void OnBalanceRead(PlayerValuesRun run, string key, int value, bool ok, bool deltaCrossed, int deltasNotStored)
+    private void OnBalanceRead(PlayerValuesRun run, string key, int value, bool ok, StrongBox<long> memoryAtAsk)
     {
+        var asks = balanceAsks.GetValueOrDefault(key);
+        asks?.Remove(memoryAtAsk);
         if (ok)
         {
-            if (!deltaCrossed || !readBalances.Contains(key))
-                resourcesDictionary[key] = (int)Math.Clamp((long)value + deltasNotStored, int.MinValue, int.MaxValue);
+            var before = resourcesDictionary.GetValueOrDefault(key);
+            var set = (int)Math.Clamp(value + (before - memoryAtAsk.Value), int.MinValue, int.MaxValue);
+            resourcesDictionary[key] = set;
+            // Not a change the game made: the reads still out must not count it as one.
+            foreach (var other in asks ?? [])
+                other.Value += set - (long)before;
             readBalances.Add(key);
             unreadBalances.Remove(key);
         }

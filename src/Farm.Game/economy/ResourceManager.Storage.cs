@@ -62,7 +62,7 @@ public partial class ResourceManager
         if (cap >= GetResourceBalanceCustom("water"))
             return;
         resourcesDictionary["water"] = cap;
-        World.Log.Warning($"[Економіка] Баланс води зрізано! Перевищено ліміт сховища. Новий баланс: {cap}/{cap}");
+        World.Log.Info($"[Економіка] Баланс води зрізано! Перевищено ліміт сховища. Новий баланс: {cap}/{cap}");
         if (IsBalanceLoaded("water"))
             PutToCloud("resources/water", cap.ToString(System.Globalization.CultureInfo.InvariantCulture));
         UpdateUI();

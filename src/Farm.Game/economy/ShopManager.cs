@@ -62,7 +62,7 @@ public partial class ShopManager : Script
         var resources = ResourceManager.Instance;
         if (resources is null || !resources.HasEnoughResource("gems", amount))
         {
-            World.Log.Warning("[Магазин] Недостатньо алмазів для оновлення дошки замовлень!");
+            World.Log.Info("[Магазин] Недостатньо алмазів для оновлення дошки замовлень!");
             Refusal.Tell(World, RefusalTexts.NotEnoughGems.With(amount));
             return false;
         }

@@ -42,7 +42,7 @@ public partial class FruitTreeGrowth
             return;
         if (!FruitTreeState.IsEmpty(currentState))
         {
-            World.Log.Warning("[Сад] На грядці " + treeId + " вже росте дерево: посадку скасовано.");
+            World.Log.Info("[Сад] На грядці " + treeId + " вже росте дерево: посадку скасовано.");
             return;
         }
         buildingType = ResourceKeys.Normalize(chosenType);

@@ -61,13 +61,13 @@ public class GrassResource : Script
             return;
         if (!ledger.HasEnoughResource(ResourceKeys.Energy, 1))
         {
-            World.Log.Warning("[Трава] Немає енергії для косіння трави!");
+            World.Log.Info("[Трава] Немає енергії для косіння трави!");
             Refusal.Tell(World, RefusalTexts.NoEnergy);
             return;
         }
         if (!ledger.HasFreeSpaceFor(1))
         {
-            World.Log.Warning("[Трава] Склад заповнений! Звільніть місце для трави.");
+            World.Log.Info("[Трава] Склад заповнений! Звільніть місце для трави.");
             Refusal.Tell(World, InventoryUI.StorageFullText);
             return;
         }

@@ -105,6 +105,9 @@ public sealed partial class LiveGoogleTranslator
         ("avocado", "Avocado"),
         ("Трава", "Grass"),
         ("grass", "Grass"),
+        ("База даних не приймає ключ доступу", "The database refuses the access key"),
+        ("База даних відмовила: ключ доступу не прийнято.", "The database refused: the access key was not accepted."),
+        ("Зміни збережено в грі й буде надіслано, щойно база його прийме.", "Your changes are kept in the game and will be sent once the database accepts it."),
     ];
 
     /// <summary>Empties <see cref="dictionary"/> and fills it with the base phrases, in their order.</summary>

@@ -18,7 +18,7 @@ public abstract partial class AnimalBuilding<TAnimal>
         }
         if (Ledger is not { } ledger || !ledger.HasEnoughResource(ResourceKeys.Gold, Price))
         {
-            World.Log.Warning(Texts.BuyRefusedLog);
+            World.Log.Info(Texts.BuyRefusedLog);
             Refusal.Tell(World, RefusalTexts.NotEnoughGold.With(Price));
             return;
         }
@@ -52,7 +52,7 @@ public abstract partial class AnimalBuilding<TAnimal>
             return;
         if (Ledger is not { } ledger || !ledger.HasEnoughResource(Texts.Feed, 1))
         {
-            World.Log.Warning(Texts.FeedRefusedLog);
+            World.Log.Info(Texts.FeedRefusedLog);
             Refusal.Tell(World, Texts.NoFeed);
             return;
         }
@@ -72,7 +72,7 @@ public abstract partial class AnimalBuilding<TAnimal>
         var ledger = Ledger;
         if (ledger is not null && !ledger.HasFreeSpaceFor(1))
         {
-            World.Log.Warning(Texts.StorageFullLog);
+            World.Log.Info(Texts.StorageFullLog);
             Refusal.Tell(World, InventoryUI.StorageFullText);
             return;
         }

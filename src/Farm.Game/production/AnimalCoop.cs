@@ -65,7 +65,7 @@ public partial class AnimalCoop : AnimalBuilding<AnimalCoop.ChickenData>
         var trimmed = body.Trim();
         if (trimmed.Length == 0 || trimmed == "null" || trimmed == "{}")
         {
-            World.Log.Warning("<color=orange>" + AuditTag + " Увага! База даних повернула порожнечу для " + coopId + ". Курей всередині курника НЕМАЄ!</color>");
+            World.Log.Info("<color=orange>" + AuditTag + " Увага! База даних повернула порожнечу для " + coopId + ". Курей всередині курника НЕМАЄ!</color>");
             localChickens.Clear();
         }
         else

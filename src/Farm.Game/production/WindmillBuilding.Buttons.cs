@@ -74,7 +74,7 @@ public partial class WindmillBuilding
         {
             if (!ledger.HasFreeSpaceForResourceCustom(ResourceKeys.Wheat, targetFlourAmount))
             {
-                World.Log.Warning("[Млин Блокування] У зерносховищі немає місця для повернення пшениці.");
+                World.Log.Info("[Млин Блокування] У зерносховищі немає місця для повернення пшениці.");
                 Refusal.Tell(World, "Зерносховище заповнене!");
                 return;
             }

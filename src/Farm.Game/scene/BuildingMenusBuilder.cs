@@ -59,7 +59,8 @@ public static class BuildingMenusBuilder
         input.PlaceholderLabel = placeholder;
         Text<Label>(menu, HouseBuilding.RenamePriceLabelName, "", 26, TopCentre, new Vector2(0, -290), new Vector2(620, 40),
             HorizontalAlignment.Center);
-        Button(menu, HouseBuilding.RenameButtonName, "Перейменувати ферму", TopCentre, new Vector2(0, -336), new Vector2(460, 76), ButtonGreen, fontSize: 30);
+        // Enter in the field renames, as the button does.
+        input.SubmitButton = Button(menu, HouseBuilding.RenameButtonName, "Перейменувати ферму", TopCentre, new Vector2(0, -336), new Vector2(460, 76), ButtonGreen, fontSize: 30);
 
         var expand = Button(menu, HouseBuilding.ExpandLandButtonName, "", TopCentre, new Vector2(0, -432), new Vector2(560, 110), ButtonWood, fontSize: 30);
         expand.GetComponentInChildren<TextLabel>()!.Wrap = true;

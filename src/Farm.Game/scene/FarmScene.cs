@@ -29,6 +29,8 @@ public static class FarmScene
         // The last of the interface: the loading screen and the first-time name panel lie over everything under "Canvas".
         LaunchScreensBuilder.Build,
         GatesBuilder.Build,
+        // Over the gates too: Escape asks it whatever is shown.
+        QuitPromptBuilder.Build,
         TranslatorBuilder.Build,
     ];
 

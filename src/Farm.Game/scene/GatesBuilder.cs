@@ -9,7 +9,8 @@ namespace Farm.Game.Scene;
 /// <summary>
 /// The connectivity and version gates with their windows under "Canvas": the update window
 /// "UpdateWindowPanel" and, above everything, the no-internet window "NoInternetWindow", shown from the
-/// start until the database answers. Both cover the whole screen so nothing beneath takes a tap.
+/// start until the database answers, and the window "SecretRefusedWindow" for a database that refuses the
+/// game's secret. Both cover the whole screen so nothing beneath takes a tap.
 /// </summary>
 public static class GatesBuilder
 {
@@ -17,6 +18,7 @@ public static class GatesBuilder
     public const string GameUpdateCheckerName = "GameUpdateChecker";
     public const string NoInternetWindowName = "NoInternetWindow";
     public const string RetryButtonName = "RetryButton";
+    public const string SecretRefusedWindowName = "SecretRefusedWindow";
     public const string UpdateWindowName = "UpdateWindowPanel";
     public const string UpdateButtonName = "UpdateButton";
     public const string UpdateInfoTextName = "UpdateInfoText";
@@ -45,9 +47,21 @@ public static class GatesBuilder
         // Shown by the gate itself at its creation; hidden here so a scene without the gate is not covered.
         offline.Window.SetActive(false);
 
+        // The database answers but refuses the game's secret (401, 403): the game waits for it just the same,
+        // and the player learns that the network is not the cause.
+        var refused = Window(context.Canvas, SecretRefusedWindowName, "База даних не приймає ключ доступу");
+        Text<Label>(refused.Dialog, "MessageText", "База даних відмовила: ключ доступу не прийнято.", 32, Centre,
+            new Vector2(0, 50), new Vector2(820, 110), HorizontalAlignment.Center);
+        Text<Label>(refused.Dialog, "HintText", "Зміни збережено в грі й буде надіслано, щойно база його прийме.", 28, Centre,
+            new Vector2(0, -50), new Vector2(820, 80), HorizontalAlignment.Center);
+        var refusedRetry = Button(refused.Dialog, RetryButtonName, "Повторити", BottomCentre, new Vector2(0, 36), ActionSize, ButtonWood, fontSize: 38);
+        refused.Window.SetActive(false);
+
         var monitor = world.CreateObject(NetworkMonitorName).AddComponent<NetworkMonitor>();
         monitor.noInternetWindow = offline.Window;
         monitor.retryButton = retry;
+        monitor.secretRefusedWindow = refused.Window;
+        monitor.secretRetryButton = refusedRetry;
         monitor.fallbackProbeUrl = settings.ConnectivityProbeUrl ?? string.Empty;
 
         var checker = world.CreateObject(GameUpdateCheckerName).AddComponent<GameUpdateChecker>();

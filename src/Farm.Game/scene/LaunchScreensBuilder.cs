@@ -44,7 +44,8 @@ public static class LaunchScreensBuilder
             HorizontalAlignment.Center, bold: true);
         var input = NameInput(dialog);
         var resources = context.World.Find(EconomyBuilder.ResourceManagerName)?.GetComponent<ResourceManager>();
-        Button(dialog, ConfirmButtonName, "ГОТОВО", BottomCentre, new Vector2(0, 40), new Vector2(320, 90), ButtonGreen,
+        // Enter in the field confirms, as "ГОТОВО" does.
+        input.SubmitButton = Button(dialog, ConfirmButtonName, "ГОТОВО", BottomCentre, new Vector2(0, 40), new Vector2(320, 90), ButtonGreen,
             () => resources?.ButtonClick_ConfirmFirstTimeNameCustom(), fontSize: 38);
         panel.SetActive(false);
 

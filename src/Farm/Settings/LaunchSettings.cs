@@ -20,6 +20,7 @@ internal sealed record LaunchSettings
 
     public string? Language { get; init; }
 
+
     public string? Player { get; init; }
 
     public int Width { get; init; } = 1280;
@@ -51,6 +52,6 @@ internal sealed record LaunchSettings
 
     public bool HelpRequested { get; init; }
 
-    /// <summary>What the launch warns about once its log is open (a secret file others can read).</summary>
+    /// <summary>What the launch warns about once its log is open (a secret file others can read, a language the game does not speak).</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 }

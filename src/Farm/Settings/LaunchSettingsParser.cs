@@ -14,6 +14,9 @@ internal static partial class LaunchSettingsParser
 {
     public const int MaxPlayerLength = 64;
 
+    /// <summary>The languages the game shows its texts in: Ukrainian, and English for every other language.</summary>
+    public static readonly string[] KnownLanguages = [LanguageCode.Ukrainian, "en"];
+
     public const string Usage = """
         Usage: Farm [options]
 
@@ -107,14 +110,17 @@ internal static partial class LaunchSettingsParser
         }
 
         var warnings = new List<string>();
+        var language = Value("--language") is { } lang ? ParseLanguage(lang) : null;
+        if (language is not null && !KnownLanguages.Contains(LanguageCode.Parse(language)))
+            warnings.Add($"--language: the game speaks {string.Join(" and ", KnownLanguages)}; \"{language}\" is not one of them, so it shows in English");
         return new LaunchSettings
         {
             DatabaseUrl = Value("--database") is { } db ? ParseHttpUrl("--database", db) : null,
             DatabaseSecret = DatabaseSecretReader.Read(Value("--database-secret-file"), environment, warnings.Add),
-            DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : UserFolders.DataDirectory,
+            DataDirectory = Value("--data-dir") is { } dir ? ParseFolder("--data-dir", dir) : UserFolders.DataDirectory,
             TimeUrl = Value("--time-url") is { } time ? ParseHttpUrl("--time-url", time) : null,
             DownloadUrl = Value("--download-url") is { } download ? ParseLink("--download-url", download) : null,
-            Language = Value("--language") is { } lang ? ParseLanguage(lang) : null,
+            Language = language,
             Player = Value("--player") is { } player ? ParsePlayer(player) : null,
             Width = width,
             Height = height,
@@ -151,6 +157,8 @@ internal static partial class LaunchSettingsParser
                 throw new SettingsException($"unknown option \"{arg}\" (see --help)");
             if (known.IsFlag)
             {
+                if (inline is not null && string.IsNullOrWhiteSpace(inline))
+                    throw new SettingsException($"{arg}: the value after '=' is empty; give the flag alone, or =1 or =0");
                 given[arg] = inline ?? "true";
                 continue;
             }
@@ -160,9 +168,27 @@ internal static partial class LaunchSettingsParser
                     throw new SettingsException($"{arg} needs a value (see --help)");
                 inline = args[++i];
             }
+            // An empty value ("--data-dir ''", "--player=") is a mistake, never a way to ask for the default.
+            if (string.IsNullOrWhiteSpace(inline))
+                throw new SettingsException($"{arg}: the value is empty (see --help)");
             given[arg] = inline;
         }
         return given;
+    }
+
+    /// <summary>A folder path the system can resolve: no NUL or other character the file system refuses.</summary>
+    private static string ParseFolder(string option, string text)
+    {
+        try
+        {
+            if (text.IndexOf('\0') >= 0)
+                throw new ArgumentException("it holds a NUL character");
+            return Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            throw new SettingsException($"{option}: \"{text.Replace("\0", "\\0", StringComparison.Ordinal)}\" is not a usable folder path ({e.Message})");
+        }
     }
 
     private static Uri ParseHttpUrl(string option, string text)

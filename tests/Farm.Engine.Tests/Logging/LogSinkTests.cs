@@ -64,6 +64,18 @@ public class LogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_that_wrote_no_line_leaves_no_file_and_prunes_nothing()
+    {
+        var old = _dir.File("farm-20260101-000000-1.log");
+        File.WriteAllText(old, "old");
+        string path;
+        using (var sink = new FileLogSink(_dir.Path, keptFiles: 1))
+            path = sink.FilePath;
+        Assert.False(File.Exists(path));
+        Assert.True(File.Exists(old));
+    }
+
+    [Fact]
     public void File_sink_keeps_only_the_newest_launches()
     {
         for (var i = 0; i < 5; i++)
@@ -74,6 +86,7 @@ public class LogSinkTests : IDisposable
         }
         File.WriteAllText(_dir.File("notes.txt"), "not a log");
         using var sink = new FileLogSink(_dir.Path, keptFiles: 3);
+        sink.Write(new LogEntry(LogLevel.Info, "[Engine] started"));
         var kept = Directory.GetFiles(_dir.Path).Select(f => Path.GetFileName(f)).Order().ToArray();
         Assert.Equal(["farm-20260103-000000-1.log", "farm-20260104-000000-1.log", Path.GetFileName(sink.FilePath), "notes.txt"], kept);
     }

@@ -22,13 +22,14 @@ public class CardContainerTests
     }
 
     [Fact]
-    public void A_vertical_list_stacks_active_cards_from_the_top_across_the_full_width()
+    public void A_vertical_list_stacks_active_cards_from_the_top_across_its_width_beside_the_scroll_bar()
     {
+        // 280 inside the padding, less the bar's lane of 12 (14 wide, 4 from each side, 10 of it in the padding).
         var (ui, list, cards, _) = OrderList();
         cards[1].SceneObject.SetActive(false);
-        LayoutTests.AssertRect(new Rect(110, 390, 280, 100), ui.World.Ui.GetScreenRect(cards[0].SceneObject));
-        LayoutTests.AssertRect(new Rect(110, 280, 280, 100), ui.World.Ui.GetScreenRect(cards[2].SceneObject));
-        LayoutTests.AssertRect(new Rect(110, 60, 280, 100), ui.World.Ui.GetScreenRect(cards[4].SceneObject));
+        LayoutTests.AssertRect(new Rect(110, 390, 268, 100), ui.World.Ui.GetScreenRect(cards[0].SceneObject));
+        LayoutTests.AssertRect(new Rect(110, 280, 268, 100), ui.World.Ui.GetScreenRect(cards[2].SceneObject));
+        LayoutTests.AssertRect(new Rect(110, 60, 268, 100), ui.World.Ui.GetScreenRect(cards[4].SceneObject));
         Assert.Equal(450, list.ContentLength);
         Assert.Equal(50, list.MaxScroll);
     }
@@ -59,7 +60,7 @@ public class CardContainerTests
         var over = new Vector2(250, 300);
         ui.Driver.Wheel(over, -1);
         Assert.Equal(90, list.ScrollOffset);
-        LayoutTests.AssertRect(new Rect(110, 480, 280, 100), ui.World.Ui.GetScreenRect(cards[0].SceneObject));
+        LayoutTests.AssertRect(new Rect(110, 480, 268, 100), ui.World.Ui.GetScreenRect(cards[0].SceneObject));
         ui.Driver.Wheel(over, -5);
         Assert.Equal(160, list.ScrollOffset);
         ui.Driver.Wheel(over, 10);
@@ -95,7 +96,7 @@ public class CardContainerTests
     {
         var (ui, _, cards, clicks) = OrderList();
         // The fourth card (60..160) hangs over the list's bottom edge at 100: only its visible part is pressable.
-        LayoutTests.AssertRect(new Rect(110, 60, 280, 100), ui.World.Ui.GetScreenRect(cards[3].SceneObject));
+        LayoutTests.AssertRect(new Rect(110, 60, 268, 100), ui.World.Ui.GetScreenRect(cards[3].SceneObject));
         ui.Driver.ClickAt(new Vector2(250, 90));
         ui.Driver.ClickAt(new Vector2(250, 110));
         Assert.Equal(["order_3"], clicks);
@@ -116,10 +117,41 @@ public class CardContainerTests
         row.Layout = CardLayout.Horizontal;
         row.Padding = new Padding(0);
         var cards = Enumerable.Range(0, 3).Select(i => ui.Box($"build_square_button_{i}", 0, 0, 120, 10, o)).ToList();
-        LayoutTests.AssertRect(new Rect(130, 0, 120, 200), ui.World.Ui.GetScreenRect(cards[1]));
+        // The bar's lane of 22 along the bottom.
+        LayoutTests.AssertRect(new Rect(130, 22, 120, 178), ui.World.Ui.GetScreenRect(cards[1]));
         Assert.Equal(80, row.MaxScroll);
         ui.Driver.Drag(new Vector2(200, 100), new Vector2(150, 100));
         Assert.Equal(50, row.ScrollOffset);
-        LayoutTests.AssertRect(new Rect(80, 0, 120, 200), ui.World.Ui.GetScreenRect(cards[1]));
+        LayoutTests.AssertRect(new Rect(80, 22, 120, 178), ui.World.Ui.GetScreenRect(cards[1]));
+    }
+
+    [Fact]
+    public void A_list_that_fits_has_no_bar_and_its_cards_keep_the_whole_width()
+    {
+        var (ui, list, cards, _) = OrderList();
+        for (var i = 2; i < 5; i++)
+            cards[i].SceneObject.SetActive(false);
+        LayoutTests.AssertRect(new Rect(110, 390, 280, 100), ui.World.Ui.GetScreenRect(cards[0].SceneObject));
+        Assert.False(ui.World.Ui.ScrollBarOf(list, out _, out _));
+    }
+
+    [Fact]
+    public void The_bar_takes_a_press_from_the_card_beneath_and_its_thumb_follows_the_pointer()
+    {
+        var (ui, list, cards, clicks) = OrderList();
+        Assert.True(ui.World.Ui.ScrollBarOf(list, out var track, out var thumb));
+        // Thumb: 400 visible of 560, on a track of 392.
+        Assert.Equal(392 * 400 / 560f, thumb.Height, 2);
+        var grip = UiScene.Centre(thumb);
+        Assert.Null(ui.World.Ui.HitTest(grip).Button);
+        ui.Driver.Drag(grip, grip - new Vector2(0, track.Height - thumb.Height), moveFrames: 3);
+        Assert.Equal(160, list.ScrollOffset, 2);
+        Assert.Empty(clicks);
+
+        // A press on the track above the thumb jumps there.
+        ui.Driver.ClickAt(new Vector2(grip.X, track.YMax - 1));
+        Assert.Equal(0, list.ScrollOffset, 2);
+        Assert.Empty(clicks);
+        Assert.True(ui.Driver.Click(cards[0]));
     }
 }

@@ -142,4 +142,93 @@ public class InputFieldTests
         ui.World.Ui.Draw(painter);
         Assert.Equal("5", Assert.Single(painter.Texts).Text);
     }
+
+    [Fact]
+    public void Ctrl_A_selects_everything_and_what_is_typed_or_erased_next_replaces_it()
+    {
+        var (ui, field, events) = FarmNameField();
+        ui.Driver.Type(field, "Стара ферма");
+        ui.Driver.PressKey(InputKey.SelectAll);
+        Assert.Equal((0, 11), (field.SelectionStart, field.SelectionLength));
+        var painter = new RecordingPainter();
+        ui.World.Ui.Draw(painter);
+        Assert.Contains(painter.Calls, c => c.Kind == "rect" && c.Color == field.SelectionColor && c.Rect.Width > 100);
+
+        ui.Driver.Type(field, "Нова");
+        Assert.Equal("Нова", field.Text);
+        Assert.Equal(0, field.SelectionLength);
+
+        ui.Driver.PressKey(InputKey.SelectAll);
+        ui.Driver.PressKey(InputKey.Backspace);
+        Assert.Equal("", field.Text);
+
+        // An arrow drops the selection at its end, and the next letter goes there.
+        ui.Driver.Type(field, "аб");
+        ui.Driver.PressKey(InputKey.SelectAll);
+        ui.Driver.PressKey(InputKey.Left);
+        ui.Driver.Type(field, "в");
+        Assert.Equal("ваб", field.Text);
+        Assert.Equal("changed ваб", events[^1]);
+    }
+
+    [Fact]
+    public void Enter_ends_the_editing_and_presses_the_fields_confirm_button_and_Escape_does_not()
+    {
+        var (ui, field, events) = FarmNameField();
+        var clicks = new List<string>();
+        field.SubmitButton = ui.Button("ConfirmButton", 100, 300, 300, 90, clicks);
+        field.OnSubmit.AddListener(t => events.Add("submit " + t));
+
+        ui.Driver.Type(field, "Ферма");
+        ui.Driver.PressKey(InputKey.Escape);
+        Assert.Empty(clicks);
+
+        ui.Driver.Type(field, "!", submit: true);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["changed Ферма", "end Ферма", "changed Ферма!", "end Ферма!", "submit Ферма!"], events);
+        Assert.Single(clicks);
+
+        // A confirm button switched off takes no press from Enter either.
+        field.SubmitButton.Interactable = false;
+        ui.Driver.Type(field, "?", submit: true);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void At_its_limit_the_field_counts_in_red_and_shakes_when_more_is_typed()
+    {
+        var clock = new Farm.Engine.Time.ManualClock();
+        var ui = new UiScene(clock: clock);
+        var o = ui.Box("FarmNameInput", 100, 100, 600, 80);
+        var field = o.AddComponent<InputField>();
+        field.CharacterLimit = 6;
+
+        ui.Driver.Type(field, "Ферма");
+        var painter = new RecordingPainter();
+        ui.World.Ui.Draw(painter);
+        var count = Assert.Single(painter.Texts, t => t.Text == "5/6");
+        Assert.NotEqual(field.LimitColor, count.Color);
+
+        ui.Driver.Type(field, "Кабачок");
+        Assert.Equal("ФермаК", field.Text);
+        Assert.Equal(1, field.LimitReachedCount);
+        TextX(out var shaken, out var full);
+        Assert.Equal(field.LimitColor, full.Color);
+        clock.Advance(1);
+        TextX(out var settled, out _);
+        Assert.True(MathF.Abs(shaken - settled) > 0.5f, $"the text shakes ({shaken} against {settled} at rest)");
+
+        // Typing within the limit neither counts nor shakes.
+        ui.Driver.PressKey(InputKey.Backspace);
+        ui.Driver.Type(field, "а");
+        Assert.Equal(1, field.LimitReachedCount);
+
+        void TextX(out float x, out RecordingPainter.Call counter)
+        {
+            painter.Calls.Clear();
+            ui.World.Ui.Draw(painter);
+            x = Assert.Single(painter.Texts, t => t.Text == field.Text).Rect.X;
+            counter = Assert.Single(painter.Texts, t => t.Text == "6/6");
+        }
+    }
 }

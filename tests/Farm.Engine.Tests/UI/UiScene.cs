@@ -7,9 +7,9 @@ namespace Farm.Engine.Tests.UI;
 /// <summary>A world with a canvas at the reference size (1 pixel per unit unless told otherwise) and a driver.</summary>
 internal sealed class UiScene
 {
-    public UiScene(int width = 1920, int height = 1080)
+    public UiScene(int width = 1920, int height = 1080, Farm.Engine.Time.ManualClock? clock = null)
     {
-        World = new World();
+        World = clock is null ? new World() : new World(new WorldOptions { RealClock = clock });
         World.Device.SetScreen(width, height);
         Canvas = World.CreateObject("Canvas");
         Canvas.AddComponent<Canvas>();

@@ -49,6 +49,26 @@ public class WebRequestTests
             Assert.StartsWith($"HTTP/1.1 {status}", r.Error);
     }
 
+    [Theory]
+    [InlineData(200)]
+    [InlineData(412)]
+    public void A_replys_headers_are_read_as_sent_on_success_and_on_an_error_status(int status)
+    {
+        // A database's tag is no quoted entity tag, so the typed header would refuse it; it comes as sent.
+        using var server = new LoopbackServer(async (ctx, _) =>
+        {
+            ctx.Response.StatusCode = status;
+            ctx.Response.AddHeader("ETag", "k1/x+Yz=");
+            await ctx.Response.OutputStream.WriteAsync("7"u8.ToArray());
+            ctx.Response.Close();
+        });
+        using var world = new World();
+        var r = Finish(world, world.Web.Get(server.Url("players/p1/resources/gold.json")));
+        Assert.Equal("k1/x+Yz=", r.GetResponseHeader("etag"));
+        Assert.Null(r.GetResponseHeader("X-Missing"));
+        Assert.Equal("7", r.Text);
+    }
+
     [Fact]
     public void A_time_out_is_a_connection_error_with_status_zero_even_at_time_scale_zero()
     {

@@ -48,7 +48,7 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         {
             Assert.Contains("[Курник Аудіт] Сервер повернув для " + kind.Key + " таку відповідь: ''", farm.Farm.Game.LogLines());
             Assert.Contains("<color=orange>[Курник Аудіт] Увага! База даних повернула порожнечу для " + kind.Key + ". Курей всередині курника НЕМАЄ!</color>",
-                farm.Farm.Game.LogLines(LogLevel.Warning));
+                farm.Farm.Game.LogLines(LogLevel.Info));
         }
 
         farm.Open();
@@ -236,7 +236,7 @@ public class AnimalBuildingTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
             "feed" => kind.Texts.FeedRefusedLog,
             _ => kind.Texts.StorageFullLog,
         };
-        Assert.Contains(warning, farm.Farm.Game.LogLines(LogLevel.Warning));
+        Assert.Contains(warning, farm.Farm.Game.LogLines(LogLevel.Info));
         Assert.Equal((kind.AnimalId(1), state), (Assert.Single(farm.Animals).AnimalId, farm.Animals[0].State));
         Assert.DoesNotContain(proxy.Received, IsAnimalWrite);
         var told = shortOf switch

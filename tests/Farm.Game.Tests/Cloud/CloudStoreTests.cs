@@ -168,7 +168,7 @@ public class CloudStoreTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     {
         var player = db.NewPlayerId();
         db.Documents.Put(player, "trees/tree_1", "{\"posX\":1}");
-        using var proxy = new LoopbackHttpServer(r => r.Method == "DELETE" ? Reply.Status(500, "{\"error\":\"down\"}") : Forward(r, db.BaseUrl));
+        using var proxy = new LoopbackHttpServer(r => r.Method == "DELETE" ? Reply.Status(404, "{\"error\":\"not found\"}") : Forward(r, db.BaseUrl));
         using var game = new GameWorld(player);
         var cloud = game.AddCloudStore(proxy.BaseUrl);
         var tree = game.World.CreateObject("tree_1");
@@ -179,7 +179,7 @@ public class CloudStoreTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 
         Assert.False(tree.IsDestroyRequested);
         Assert.Equal("{\"posX\":1}", db.Documents.Get(player, "trees/tree_1"));
-        Assert.Equal(["[Firebase Помилка DELETE] Не вдалося видалити! Код: 500. Помилка: HTTP/1.1 500 Internal Server Error"], game.LogLines(LogLevel.Error));
+        Assert.Equal(["[Firebase Помилка DELETE] Не вдалося видалити! Код: 404. Помилка: HTTP/1.1 404 Not Found"], game.LogLines(LogLevel.Error));
     }
 
     [Fact]

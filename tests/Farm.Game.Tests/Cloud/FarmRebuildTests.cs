@@ -133,7 +133,7 @@ public class FarmRebuildTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
             using var _ = game;
             RunWorldLoad(game, cloud);
             game.RunUntil(() => game.World.Web.InFlight == 0);
-            var news = game.LogLines(LogLevel.Warning).Count(l => l == "[Firebase] Новий гравець виявлений! Створюємо початковий ліс...");
+            var news = game.LogLines(LogLevel.Info).Count(l => l == "[Firebase] Новий гравець виявлений! Створюємо початковий ліс...");
             Assert.Equal(launch == 0 ? 1 : 0, news);
         }
 

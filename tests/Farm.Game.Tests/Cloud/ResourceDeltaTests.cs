@@ -1,3 +1,4 @@
+using Farm.Engine.Logging;
 using Farm.Game.Tests.Support;
 using static Farm.Game.Tests.Support.LoopbackHttpServer;
 
@@ -48,7 +49,7 @@ public class ResourceDeltaTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
     }
 
     [Fact]
-    public void A_delta_whose_read_fails_writes_nothing_and_the_next_one_still_runs()
+    public void A_delta_whose_read_is_answered_500_goes_again_after_its_wait_and_the_next_one_follows_it()
     {
         var player = db.NewPlayerId();
         db.Documents.Put(player, "resources/wood", "5");
@@ -64,11 +65,12 @@ public class ResourceDeltaTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         cloud.AddResourceToServer("wood", 2);
         game.RunUntil(() => cloud.PendingDeltas("wood") == 0);
 
-        Assert.Equal("7", db.Documents.Get(player, "resources/wood"));
+        Assert.Equal("8", db.Documents.Get(player, "resources/wood"));
         var wood = CloudLaunch.Beyond(proxy);
-        Assert.Equal(["GET", "GET", "PUT"], wood.Select(r => r.Method));
-        Assert.Equal("7", wood[2].Body);
+        Assert.Equal(["GET", "GET", "PUT", "GET", "PUT"], wood.Select(r => r.Method));
+        Assert.Equal(["6", "8"], wood.Where(r => r.Method == "PUT").Select(r => r.Body));
         Assert.Equal("application/json", wood[2].Headers["Content-Type"]);
+        Assert.Contains(game.LogLines(LogLevel.Warning), l => l.Contains("500", StringComparison.Ordinal) && l.Contains("resources/wood", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -91,9 +91,9 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         var player = db.NewPlayerId();
         var away = false;
         // While away every request (the device's pings included) fails as the case says; the order list is
-        // refused, as a database's access rules would refuse it.
+        // refused as a request the database cannot take.
         using var proxy = new LoopbackHttpServer(r =>
-            r.Path.EndsWith("/quests.json", StringComparison.Ordinal) ? Reply.Status(403, "{\"error\":\"Permission denied\"}")
+            r.Path.EndsWith("/quests.json", StringComparison.Ordinal) ? Reply.Status(400, "{\"error\":\"Invalid data; couldn't parse JSON object.\"}")
             : Volatile.Read(ref away) ? (failure == "reset" ? Reply.Drop : Reply.Stall)
             : Forward(r, db.BaseUrl));
         using var game = new GameWorld(player);
@@ -140,7 +140,7 @@ public class WriteOrderTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         cloud.StartRoutine(cloud.PutWebRequest(cloud.PlayerDocumentUrl("plots/plot_1234"), "{\"state\":\"Planted\"}"));
         cloud.AddResourceToServer("gold", -300);
         cloud.AddResourceToServer("gold", 20);
-        game.RunUntil(() => cloud.KeptWrites == 1 && cloud.PendingDeltas("gold") == 2, frameSeconds: PingingFrame, what: "the write kept");
+        game.RunUntil(() => cloud.KeptWrites == 2 && cloud.PendingDeltas("gold") == 2, frameSeconds: PingingFrame, what: "the write and the first delta kept");
 
         game.Dispose();
         var line = Assert.Single(game.LogLines(LogLevel.Error), l => l.StartsWith("[Firebase] Гра закривається, а база даних не відповідає: не збережено ", StringComparison.Ordinal));

@@ -200,18 +200,18 @@ public sealed class PlacementGestureTests(CloudDbFixture db) : IClassFixture<Clo
         Assert.True(second!.IsDestroyed);
         Assert.Equal(gold, farm.Gold);
         Assert.Single(farm.World.FindAll<SiloBuilding>());
-        Assert.Contains("[Захист побудови] Спроба перевищити ліміт для Силос!", farm.Game.LogLines(LogLevel.Warning));
+        Assert.Contains("[Захист побудови] Спроба перевищити ліміт для Силос!", farm.Game.LogLines(LogLevel.Info));
     }
 
     [Fact]
-    public void Too_little_gold_refuses_with_a_warning()
+    public void Too_little_gold_refuses_with_a_log_line()
     {
         using var farm = new PlacementWorld(db.NewPlayerId(), db.BaseUrl, gold: 100);
         var preview = farm.Place(Silo, Vector3.Zero);
         farm.Game.Step();
         Assert.True(preview!.IsDestroyed);
         Assert.Equal(100, farm.Gold);
-        Assert.Contains("[Сітка] Не вдалося побудувати! Недостатньо gold. Потрібно: 150", farm.Game.LogLines(LogLevel.Warning));
+        Assert.Contains("[Сітка] Не вдалося побудувати! Недостатньо gold. Потрібно: 150", farm.Game.LogLines(LogLevel.Info));
     }
 
     [Theory]

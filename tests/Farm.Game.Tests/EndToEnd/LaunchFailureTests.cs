@@ -69,7 +69,7 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         Assert.True(launch.LoadingScreen.ActiveSelf);
         Assert.DoesNotContain(proxy.Received, r => r.Path.EndsWith("/resources/worldCreated.json", StringComparison.Ordinal));
         Assert.Equal("null", db.Documents.Get(player, "resources/worldCreated"));
-        Assert.DoesNotContain(launch.Game.LogLines(LogLevel.Warning), l => l.StartsWith("[Firebase] Новий гравець", StringComparison.Ordinal));
+        Assert.DoesNotContain(launch.Game.LogLines(), l => l.StartsWith("[Firebase] Новий гравець", StringComparison.Ordinal));
 
         // Read at last: the player is new after all.
         failing = false;
@@ -173,7 +173,7 @@ public class LaunchFailureTests(CloudDbFixture db) : IClassFixture<CloudDbFixtur
         launch.RunUntilLoaded();
         Assert.Equal(60, launch.Balance("water"));
         Assert.Equal("60", db.Documents.Get(player, "resources/water"));
-        Assert.DoesNotContain(launch.Game.LogLines(LogLevel.Warning), l => l.StartsWith("[Економіка] Баланс води зрізано!", StringComparison.Ordinal));
+        Assert.DoesNotContain(launch.Game.LogLines(), l => l.StartsWith("[Економіка] Баланс води зрізано!", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -77,13 +77,14 @@ public class StoredBuildingsTests(CloudDbFixture db) : IClassFixture<CloudDbFixt
     {
         var player = KnownPlayer(40, Building(Pump, "pump", -6, 6) + "," + Building("building_cistern_1", "cistern", 6, 6), Start.AddSeconds(-1900));
 
-        // Reads of water wait until the pump has credited its three units; its write waits until the loading is done.
+        // Reads of water wait until the pump has credited its three units. The pump's delta goes in line
+        // behind the first loading run's read, and a later run's read behind the delta: each reads what the
+        // game had stored when it asked, and memory adds what came since.
         using var reads = new ManualResetEventSlim();
-        using var write = new ManualResetEventSlim();
         using var proxy = new LoopbackHttpServer(r =>
         {
-            if (r.Path.EndsWith("/resources/water.json", StringComparison.Ordinal))
-                (r.Method == "GET" ? reads : write).Wait(Bound);
+            if (r.Path.EndsWith("/resources/water.json", StringComparison.Ordinal) && r.Method == "GET")
+                reads.Wait(Bound);
             return Forward(r, db.BaseUrl);
         });
         db.ServerTime = Start;
@@ -92,12 +93,9 @@ public class StoredBuildingsTests(CloudDbFixture db) : IClassFixture<CloudDbFixt
 
         game.StepThrough(() => launch.Cloud.PendingDeltas("water") > 0, frameSeconds: FarmLaunch.FrameSeconds, what: "the pump's catch-up");
         Assert.Equal(3, launch.Balance("water"));
+        Assert.Equal("40", db.Documents.Get(player, "resources/water"));
         reads.Set();
         game.StepThrough(() => !launch.LoadingScreen.ActiveSelf, frameSeconds: FarmLaunch.FrameSeconds, what: "the loading screen closed");
-        Assert.Equal("40", db.Documents.Get(player, "resources/water"));
-        Assert.Equal(43, launch.Balance("water"));
-
-        write.Set();
         launch.Settle();
         Assert.Equal(43, launch.Balance("water"));
         Assert.Equal("43", db.Documents.Get(player, "resources/water"));

@@ -88,10 +88,11 @@ public class WindowTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     }
 
     [Fact]
-    public void Escape_leaves_the_field_then_cancels_the_placement_then_closes_the_window_and_only_then_quits()
+    public void Escape_leaves_the_field_then_closes_the_window_then_cancels_the_placement_and_then_asks_before_quitting()
     {
         using var launch = Launch();
         var gold = launch.Balance("gold");
+        var prompt = Window(launch, QuitPromptBuilder.WindowName);
 
         // Typing a farm name in the house's field: Escape only leaves the field.
         var house = Window(launch, HouseBuilding.MenuName);
@@ -101,26 +102,109 @@ public class WindowTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         launch.Ui.PressKey(InputKey.Escape);
         Assert.False(field.IsFocused);
         Assert.True(house.ActiveSelf);
-        Assert.False(launch.World.Device.QuitRequested);
 
-        // A placement under way: Escape cancels it, with nothing charged and the window still open.
+        // A placement under way beneath the window: the window, drawn over it, goes first.
         launch.Tool.StartPlacementCustom((int)GridObjectType.CropBed);
         launch.Ui.PressKey(InputKey.Escape);
+        Assert.False(house.ActiveSelf);
+        Assert.Equal(PlacementMode.WaitingForFirstTap, launch.Tool.Mode);
+
+        // Then the placement, with nothing charged.
+        launch.Ui.PressKey(InputKey.Escape);
         Assert.Equal(PlacementMode.Idle, launch.Tool.Mode);
-        Assert.True(house.ActiveSelf);
         launch.Tap(new Vector3(1, 0, 1));
         Assert.Null(launch.Tool.currentPreview);
+        Assert.False(prompt.ActiveSelf);
 
-        // Then the window.
+        // Nothing open: Escape asks; "stay" goes on playing.
         launch.Ui.PressKey(InputKey.Escape);
-        Assert.False(house.ActiveSelf);
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.False(launch.World.Device.QuitRequested);
+        // The backdrop keeps the HUD beneath from a tap.
+        Assert.False(launch.Ui.Click(HudBuilder.ShopButtonName));
+        Assert.True(launch.Ui.Click(QuitPromptBuilder.StayButtonName));
+        Assert.False(prompt.ActiveSelf);
         Assert.False(launch.World.Device.QuitRequested);
 
-        // Nothing open: Escape quits.
+        // Asked again, a second Escape quits.
+        launch.Ui.PressKey(InputKey.Escape);
         launch.Ui.PressKey(InputKey.Escape);
         Assert.True(launch.World.Device.QuitRequested);
         launch.Settle();
         Assert.Equal(gold, launch.Balance("gold"));
         Assert.Empty(launch.Beds);
+    }
+
+    [Theory]
+    [InlineData(InputKey.Enter, null)]
+    [InlineData(null, QuitPromptBuilder.QuitButtonName)]
+    public void Enter_or_the_quit_button_answers_the_question_by_quitting(InputKey? key, string? button)
+    {
+        using var launch = Launch();
+        launch.Ui.PressKey(InputKey.Escape);
+        Assert.True(Window(launch, QuitPromptBuilder.WindowName).ActiveInHierarchy);
+        if (key is { } k)
+            launch.Ui.PressKey(k);
+        else
+            Assert.True(launch.Ui.Click(button!));
+        Assert.True(launch.World.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void One_escape_closes_the_storage_window_opened_after_the_ranking_and_the_board_over_a_placement_left_waiting()
+    {
+        using var launch = Launch();
+        // A card picked in the shop, then other windows opened instead of tapping the ground.
+        launch.ChooseInShop("bed");
+        Assert.True(launch.Ui.Click(LeaderboardBuilder.HudButtonName));
+        Assert.True(launch.Ui.Click(OrderBoardBuilder.HudButtonName));
+        Assert.True(launch.Ui.Click(HudBuilder.StorageButtonName));
+        launch.Settle();
+        Assert.True(Shown(launch, EconomyWindowsBuilder.InventoryPanelName));
+
+        launch.Ui.PressKey(InputKey.Escape);
+
+        var stack = launch.Scene.Canvas.GetComponent<WindowStack>()!;
+        Assert.Null(stack.Top);
+        Assert.All(stack.windows, w => Assert.False(WindowStack.IsShown(w), w.Name + " is still shown"));
+        Assert.False(launch.World.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void On_the_name_panel_Escape_asks_and_Enter_confirms_as_its_button_does_and_Enter_in_the_house_field_renames()
+    {
+        var player = db.NewPlayerId();
+        db.ServerTime = Start;
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
+        using var launch = new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        Assert.True(launch.NamePanel.ActiveSelf);
+
+        // An Escape on the first-time panel asks too, and staying leaves the panel as it was.
+        launch.Ui.PressKey(InputKey.Escape);
+        Assert.True(Window(launch, QuitPromptBuilder.WindowName).ActiveInHierarchy);
+        Assert.True(launch.Ui.Click(QuitPromptBuilder.StayButtonName));
+        Assert.True(launch.NamePanel.ActiveSelf);
+        Assert.False(launch.World.Device.QuitRequested);
+
+        // Ctrl+A over a first try, then the name, and Enter.
+        launch.Ui.Type(launch.NameInput, "Спроба");
+        launch.Ui.PressKey(InputKey.SelectAll);
+        launch.Ui.Type(launch.NameInput, "Ентер", submit: true);
+        launch.Settle();
+        Assert.False(launch.NamePanel.ActiveSelf);
+        Assert.Equal("\"Ентер\"", db.Documents.Get(player, "resources/farmName"));
+        Assert.False(launch.World.Device.QuitRequested);
+
+        launch.Ledger.AddResourceLocally("gold", 1000);
+        var house = Place(launch, GridObjectType.House, new Vector3(3, 0, 2));
+        DoubleTap(launch, house.Transform.Position + new Vector3(0, 0.8f, 0));
+        var menu = Window(launch, HouseBuilding.MenuName);
+        Assert.True(menu.ActiveInHierarchy, "the house's double tap opens its menu");
+        var field = menu.GetComponentInChildren<InputField>()!;
+        launch.Ui.Type(field, "");
+        launch.Ui.PressKey(InputKey.SelectAll);
+        launch.Ui.Type(field, "Друга назва", submit: true);
+        launch.Settle();
+        Assert.Equal("\"Друга назва\"", db.Documents.Get(player, "resources/farmName"));
     }
 }

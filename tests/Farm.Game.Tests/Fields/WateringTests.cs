@@ -14,7 +14,7 @@ public class WateringTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 
     [Theory]
     [InlineData(200)] // the record write answered
-    [InlineData(500)] // or failed: either way it has ended
+    [InlineData(400)] // or refused for good: either way it has ended
     public void A_late_watering_ripens_at_once_and_writes_the_watering_time_only_after_the_record(int recordStatus)
     {
         var player = db.NewPlayerId();

@@ -81,7 +81,7 @@ public class GameUpdateCheckerTests(CloudDbFixture db) : IClassFixture<CloudDbFi
     }
 
     [Fact]
-    public void A_new_players_starting_capital_outlives_a_later_runs_read_that_crosses_its_write()
+    public void A_later_runs_read_of_gold_waits_for_the_new_players_capital_to_be_stored_and_keeps_it()
     {
         var player = db.NewPlayerId();
         // The capital's gold write is held until a further run has read gold; everything else goes through.
@@ -108,15 +108,16 @@ public class GameUpdateCheckerTests(CloudDbFixture db) : IClassFixture<CloudDbFi
         UntilOnlyTheGoldWriteIsLeft("both runs ended");
         Assert.Equal(500, launch.Balance("gold"));
 
-        // A further run finds the player known and reads gold before the capital has reached it.
+        // A further run finds the player known; its read of gold waits in line behind the capital's write.
         var reads = GoldReads();
         launch.Ledger.StartDynamicResourcesLoadingCustom();
-        game.StepThrough(() => GoldReads() > reads, frameSeconds: FarmLaunch.FrameSeconds, what: "the further run's read of gold");
-        UntilOnlyTheGoldWriteIsLeft("the further run's answers");
+        launch.Run(ResourceManager.LoadingDelaySeconds + 1f);
+        Assert.Equal(reads, GoldReads());
         Assert.Equal("null", db.Documents.Get(player, "resources/gold"));
         Assert.Equal((500, 50), (launch.Balance("gold"), launch.Balance("gems")));
 
         release.Set();
+        game.StepThrough(() => GoldReads() > reads, frameSeconds: FarmLaunch.FrameSeconds, what: "the further run's read of gold");
         launch.Settle();
         Assert.Equal((500, 50), (launch.Balance("gold"), launch.Balance("gems")));
         Assert.Equal(("500", "50"), (db.Documents.Get(player, "resources/gold"), db.Documents.Get(player, "resources/gems")));

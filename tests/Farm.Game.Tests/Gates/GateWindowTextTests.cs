@@ -68,4 +68,32 @@ public class GateWindowTextTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.False(gates.NoInternetWindow.ActiveSelf);
         Assert.Equal(update, Texts(gates.UpdateWindow));
     }
+
+    [Theory]
+    [InlineData("uk", "TitleText: База даних не приймає ключ доступу", "MessageText: База даних відмовила: ключ доступу не прийнято.",
+        "HintText: Зміни збережено в грі й буде надіслано, щойно база його прийме.", "RetryButton/Text: Повторити")]
+    [InlineData("en", "TitleText: The database refuses the access key", "MessageText: The database refused: the access key was not accepted.",
+        "HintText: Your changes are kept in the game and will be sent once the database accepts it.", "RetryButton/Text: Retry")]
+    public void A_database_refusing_the_secret_holds_the_game_behind_its_own_window_until_a_check_is_accepted(string language, params string[] texts)
+    {
+        using var server = new GateServer(db) { Ping = Reply.Status(401, "{\"error\":\"Permission denied\"}") };
+        using var gates = new GateLaunch(db, server, language: language);
+        var launch = gates.Launch;
+        var refused = launch.Scene.Canvas.FindChild(GatesBuilder.SecretRefusedWindowName)!;
+
+        gates.UntilChecked("the first check");
+        launch.Game.Step(0);
+        Assert.True(refused.ActiveSelf);
+        Assert.False(gates.NoInternetWindow.ActiveSelf);
+        Assert.Equal(Farm.Game.Cloud.ConnectivityState.SecretRefused, gates.Connectivity.State);
+        Assert.Equal(0f, gates.World.Time.TimeScale);
+        Assert.Equal(texts, Texts(refused));
+
+        // The secret is accepted again: the next check, on real time, lets the game go on by itself.
+        server.Ping = Reply.Ok("{\"ok\":true}");
+        launch.Game.RunUntil(() => gates.Connectivity.State == Farm.Game.Cloud.ConnectivityState.Online, FarmLaunch.MaxFrames,
+            FarmLaunch.FrameSeconds, "the game going on");
+        Assert.False(refused.ActiveSelf);
+        Assert.Equal(1f, gates.World.Time.TimeScale);
+    }
 }

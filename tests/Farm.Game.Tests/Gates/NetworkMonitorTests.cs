@@ -18,7 +18,7 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
     [Theory]
     [InlineData(503)]
     [InlineData(404)]
-    public void Without_a_connection_at_launch_game_time_stands_still_until_the_retry_button_gets_an_answer(int status)
+    public void Without_a_connection_at_launch_game_time_stands_still_while_the_gate_checks_again_on_real_time_and_the_retry_button_checks_at_once(int status)
     {
         using var server = new GateServer(db) { Ping = Reply.Status(status, "{\"error\":\"down\"}") };
         using var gates = new GateLaunch(db, server);
@@ -27,7 +27,9 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Equal(0f, gates.World.Time.TimeScale);
 
         gates.UntilChecked("the first check");
-        launch.Run(5f);
+        var first = server.Pings;
+        launch.Run(7f);
+        gates.UntilChecked("the rechecks");
         Assert.Equal(ConnectivityState.Offline, gates.Connectivity.State);
         Assert.True(gates.NoInternetWindow.ActiveSelf);
         Assert.True(launch.LoadingScreen.ActiveSelf);
@@ -35,20 +37,22 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         // Nothing that waits on game time has asked for anything: no version check, no loading of player values.
         Assert.Equal(0, server.Requests(GateServer.VersionPath));
         Assert.Equal(0, gates.LoadingRuns);
-        Assert.Equal(1, server.Pings);
-        Assert.True(gates.Retry.Interactable);
+        // Paused or not, the gate checks again every three seconds of real time.
+        Assert.True(server.Pings > first, $"{server.Pings} checks");
         // The window was up from the start, so the failed check warns of nothing.
         Assert.DoesNotContain(OfflineWarning, launch.Game.LogLines(LogLevel.Warning));
 
+        Assert.True(gates.Retry.Interactable);
+        var before = server.Pings;
         server.Ping = Reply.Ok("{\"ok\":true}");
         server.Hold();
         Assert.True(launch.Ui.Click(GatesBuilder.RetryButtonName, gates.NoInternetWindow));
         Assert.True(gates.Connectivity.isChecking);
         Assert.False(gates.Retry.Interactable);
         gates.Connectivity.ButtonClick_RetryConnectionCustom();
-        launch.Game.RunUntil(() => server.Pings == 2, frameSeconds: 0, what: "the retry's check at the server");
+        launch.Game.RunUntil(() => server.Pings == before + 1, frameSeconds: 0, what: "the retry's check at the server");
         launch.Game.Step(0);
-        Assert.Equal(2, server.Pings);
+        Assert.Equal(before + 1, server.Pings);
         var clockFetches = server.Requests("/worldtime");
 
         server.Release();
@@ -90,7 +94,7 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
     }
 
     [Fact]
-    public void A_device_without_network_pauses_the_game_within_three_game_seconds_and_only_a_retry_lets_it_go_on()
+    public void A_device_without_network_pauses_the_game_within_three_seconds_and_it_goes_on_by_itself_once_the_network_is_back()
     {
         using var server = new GateServer(db);
         using var gates = new GateLaunch(db, server);
@@ -107,17 +111,13 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         Assert.Equal(0f, gates.World.Time.TimeScale);
         Assert.Single(launch.Game.LogLines(LogLevel.Warning), OfflineWarning);
 
-        // The loop's wait stands still while paused: the network coming back sends nothing by itself.
-        gates.World.Device.SetInternetReachable(true);
-        var pings = server.Pings;
+        // The loop keeps real time, which the pause does not stop: the network coming back is noticed by itself.
         launch.Run(10f);
-        Assert.Equal(pings, server.Pings);
         Assert.True(gates.NoInternetWindow.ActiveSelf);
-
         var clockFetches = server.Requests("/worldtime");
-        Assert.True(launch.Ui.Click(GatesBuilder.RetryButtonName, gates.NoInternetWindow));
-        gates.UntilChecked("the retry's check");
-        Assert.Equal(ConnectivityState.Online, gates.Connectivity.State);
+        gates.World.Device.SetInternetReachable(true);
+        launch.Game.RunUntil(() => gates.Connectivity.State == ConnectivityState.Online, FarmLaunch.MaxFrames, FarmLaunch.FrameSeconds,
+            "the game going on by itself");
         Assert.False(gates.NoInternetWindow.ActiveSelf);
         Assert.Equal(1f, gates.World.Time.TimeScale);
         Assert.Equal(2, launch.Game.LogLines(LogLevel.Info).Count(l => l == BackOnline));
@@ -126,7 +126,7 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
     }
 
     [Fact]
-    public void Only_the_first_successful_check_starts_the_loop_which_checks_again_while_still_marked_offline()
+    public void One_loop_checks_again_while_marked_offline_and_never_sends_a_second_check_while_one_is_out()
     {
         using var server = new GateServer(db) { Ping = Reply.Status(503) };
         using var gates = new GateLaunch(db, server);
@@ -134,25 +134,23 @@ public class NetworkMonitorTests(CloudDbFixture db) : IClassFixture<CloudDbFixtu
         gates.UntilChecked("the first check");
         server.Ping = Reply.Ok("{}");
         gates.Connectivity.ButtonClick_RetryConnectionCustom();
-        gates.UntilChecked("the initial retry");
-        gates.Connectivity.ButtonClick_RetryConnectionCustom();
-        gates.UntilChecked("a later retry");
-        Assert.Equal(3, server.Pings);
+        gates.UntilChecked("the retry");
+        Assert.Equal(ConnectivityState.Online, gates.Connectivity.State);
+        var pings = server.Pings;
 
-        // Marked offline while running (as a resume by the version gate leaves it), each loop sends a check
-        // on its next round; held replies keep the mark. From the first such check on, less than a round
-        // passes: one loop sends nothing more, a second one (started a few frames later) would.
+        // Marked offline while running (as a resume by the version gate leaves it), the loop sends a check on
+        // its next round; while that check is held no further round sends another.
         server.Hold();
         gates.Connectivity.wasOffline = true;
         for (var frame = 0; frame < 100 && !gates.Connectivity.isChecking; frame++)
             launch.Game.Step(FarmLaunch.FrameSeconds);
         Assert.True(gates.Connectivity.isChecking);
-        launch.Run(NetworkMonitor.ContinuousCheckIntervalSeconds - 0.1f);
+        launch.Game.RunUntil(() => server.Pings == pings + 1, frameSeconds: 0, what: "the check at the server");
+        launch.Run(NetworkMonitor.ContinuousCheckIntervalSeconds * 3);
+        Thread.Sleep(100); // a second check, had one gone out, reaches the server meanwhile
+        Assert.Equal(pings + 1, server.Pings);
         server.Release();
-        // Game time stands still until the mark is cleared, so no further round sends a check meanwhile.
         launch.Game.RunUntil(() => !gates.Connectivity.wasOffline, frameSeconds: 0, what: "the loop's check answered");
-        launch.Settle();
-        Assert.Equal(4, server.Pings);
         Assert.Equal(ConnectivityState.Online, gates.Connectivity.State);
     }
 

@@ -77,7 +77,7 @@ public class AdRewardTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         scene.Adverts.ButtonClick_WatchAdForReward(" Orders");
         scene.World.Step(0);
         Assert.Equal(shown, scene.Board.currentOrders);
-        Assert.Contains("[Монетизація Антічит] Спроба обійти таймер! Реклама заблокована.", scene.Economy.Game.LogLines(LogLevel.Warning));
+        Assert.Contains("[Монетизація Антічит] Спроба обійти таймер! Реклама заблокована.", scene.Economy.Game.LogLines(LogLevel.Info));
     }
 
     [Fact]

@@ -53,6 +53,38 @@ public class HandInAndRefreshTests(CloudDbFixture db) : IClassFixture<CloudDbFix
     }
 
     [Fact]
+    public void Reopening_the_board_while_its_hand_in_write_is_slow_reads_the_list_that_write_stores()
+    {
+        var player = db.NewPlayerId();
+        db.Documents.Put(player, "quests", "[" + Order("order_1") + "," + Order("order_2", "egg", 9) + "]");
+        db.Documents.Put(player, "resources/carrot", "4");
+        // The hand-in's write of the list travels 300 ms; everything else at once.
+        using var proxy = new Support.LoopbackHttpServer(r =>
+        {
+            if (r.Method == "PUT" && r.Path.EndsWith("/quests.json", StringComparison.Ordinal))
+                Thread.Sleep(300);
+            return Support.LoopbackHttpServer.Forward(r, db.BaseUrl);
+        });
+        using var scene = new BoardScene(player, proxy.BaseUrl);
+        scene.Board.totalOrdersCount = 2;
+        scene.Resources.AddResourceLocally("carrot", 4);
+        scene.Open();
+
+        BoardScene.CompleteButton(scene.Cards[0]).OnClick.Invoke();
+        scene.Board.ToggleBoardWindow(false);
+        scene.Open();
+        scene.Settle();
+
+        // The handed-in order is not offered again, and what the board shows is what is stored.
+        Assert.DoesNotContain(scene.Board.currentOrders, o => o.id == "order_1");
+        Assert.Equal(2, scene.Board.currentOrders.Count);
+        var stored = db.Documents.Get(player, "quests");
+        Assert.DoesNotContain("\"order_1\"", stored);
+        foreach (var order in scene.Board.currentOrders)
+            Assert.Contains("\"" + order.id + "\"", stored);
+    }
+
+    [Fact]
     public void The_free_refresh_waits_six_hours_shows_the_time_left_and_stores_its_time()
     {
         var player = db.NewPlayerId();

@@ -21,7 +21,7 @@ public class TranslationTests
         var translator = stage.Translator!;
 
         Assert.Equal(required, translator.isTranslationRequired);
-        Assert.Equal(96, translator.dictionary.Count);
+        Assert.Equal(99, translator.dictionary.Count);
     }
 
     /// <summary>The game's texts that the dictionary does not know, shown in English by the game itself.</summary>

@@ -41,15 +41,27 @@ public sealed class LoopbackHttpServer : IDisposable
     /// <summary>A handler that answers every request alike.</summary>
     public static Func<ReceivedRequest, Reply> Always(Reply reply) => _ => reply;
 
-    /// <summary>Passes a request on to a real server at <paramref name="baseUrl"/> and returns its answer.</summary>
+    // Request headers that change what a database request means, passed on as they came.
+    private static readonly string[] ForwardedRequestHeaders = ["X-Firebase-ETag", "if-match"];
+
+    /// <summary>
+    /// Passes a request on to a real server at <paramref name="baseUrl"/> and returns its answer: the
+    /// conditional headers (X-Firebase-ETag, if-match) go with the request, and the answer's ETag comes back.
+    /// </summary>
     public static Reply Forward(ReceivedRequest request, string baseUrl)
     {
         using var message = new HttpRequestMessage(new HttpMethod(request.Method), baseUrl + request.Target);
         if (request.Body.Length > 0 || request.Method is "PUT" or "POST" or "PATCH")
             message.Content = new StringContent(request.Body, Encoding.UTF8, "application/json");
+        foreach (var name in ForwardedRequestHeaders)
+            if (request.Headers.TryGetValue(name, out var value))
+                message.Headers.TryAddWithoutValidation(name, value);
         using var response = ForwardClient.Send(message);
         var body = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return Reply.Status((int)response.StatusCode, body);
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        if (response.Headers.NonValidated.TryGetValues("ETag", out var tag))
+            headers["ETag"] = string.Join(", ", tag);
+        return new Reply((int)response.StatusCode, body, false) { Headers = headers };
     }
 
     private async Task AcceptLoopAsync()
@@ -99,8 +111,11 @@ public sealed class LoopbackHttpServer : IDisposable
                     return;
                 }
                 var body = Encoding.UTF8.GetBytes(reply.Body);
+                var extra = new StringBuilder();
+                foreach (var (name, value) in reply.Headers ?? new Dictionary<string, string>())
+                    extra.Append(name).Append(": ").Append(value).Append("\r\n");
                 var head = $"HTTP/1.1 {reply.StatusCode} {ReasonOf(reply.StatusCode)}\r\n" +
-                           $"Content-Type: application/json; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                           $"Content-Type: application/json; charset=utf-8\r\nContent-Length: {body.Length}\r\n{extra}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
@@ -161,7 +176,12 @@ public sealed class LoopbackHttpServer : IDisposable
     {
         200 => "OK",
         400 => "Bad Request",
+        401 => "Unauthorized",
+        403 => "Forbidden",
         404 => "Not Found",
+        412 => "Precondition Failed",
+        413 => "Payload Too Large",
+        429 => "Too Many Requests",
         500 => "Internal Server Error",
         503 => "Service Unavailable",
         _ => "Status",
@@ -192,6 +212,9 @@ public sealed class LoopbackHttpServer : IDisposable
     /// <summary>How the server answers: a status and body, no answer at all, or a reset connection.</summary>
     public sealed record Reply(int StatusCode, string Body, bool Stalls, bool Drops = false)
     {
+        /// <summary>Headers the answer carries besides its content type and length.</summary>
+        public IReadOnlyDictionary<string, string>? Headers { get; init; }
+
         public static Reply Status(int code, string body = "") => new(code, body, false);
 
         public static Reply Ok(string body) => new(200, body, false);

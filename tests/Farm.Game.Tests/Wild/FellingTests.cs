@@ -81,7 +81,7 @@ public class FellingTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     public void A_failed_delete_leaves_the_tree_standing_and_a_second_felling_credits_again()
     {
         var player = db.NewPlayerId();
-        using var proxy = new LoopbackHttpServer(r => r.Method == "DELETE" ? Reply.Status(500, "{\"error\":\"down\"}") : Forward(r, db.BaseUrl));
+        using var proxy = new LoopbackHttpServer(r => r.Method == "DELETE" ? Reply.Status(400, "{\"error\":\"refused\"}") : Forward(r, db.BaseUrl));
         using var farm = new WildWorld(player, proxy.BaseUrl, db.Documents);
         var tree = farm.PlaceTree(Key, "1|0|2026-12-25T08:00:00.0000000Z");
         for (var felling = 1; felling <= 2; felling++)

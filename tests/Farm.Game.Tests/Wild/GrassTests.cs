@@ -97,13 +97,13 @@ public class GrassTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 
         farm.Ledger.currentEnergy = 0;
         tuft.Mow();
-        Assert.Contains("[Трава] Немає енергії для косіння трави!", farm.Game.LogLines(Farm.Engine.Logging.LogLevel.Warning));
+        Assert.Contains("[Трава] Немає енергії для косіння трави!", farm.Game.LogLines(Farm.Engine.Logging.LogLevel.Info));
         Assert.Equal(Farm.Game.Economy.RefusalTexts.NoEnergy.In(farm.Game.World), farm.WarningText.Text);
 
         farm.Ledger.currentEnergy = 50;
         farm.Ledger.AddResourceLocally("wood", farm.Ledger.GetMaxStorageLimitCustom());
         tuft.Mow();
-        Assert.Contains("[Трава] Склад заповнений! Звільніть місце для трави.", farm.Game.LogLines(Farm.Engine.Logging.LogLevel.Warning));
+        Assert.Contains("[Трава] Склад заповнений! Звільніть місце для трави.", farm.Game.LogLines(Farm.Engine.Logging.LogLevel.Info));
         Assert.Equal("Склад ферми заповнено!", farm.WarningText.Text);
         farm.Settle();
         Assert.Equal(50, farm.Ledger.currentEnergy);

@@ -33,19 +33,8 @@ public sealed class MouseWindowTests : SceneWindowTest
         SeedOpenLand("mouse");
         using var screen = PrivateScreen.Start();
         using var onScreen = screen.ForWindows();
-        using var world = new World(new WorldOptions { DeviceId = "mouse" });
-        world.Device.SetScreen(Width, Height);
-        FarmScene.Build(world, new GameSettings { DatabaseUrl = url, WorldTimeUrl = url + "/worldtime" });
-        using var window = new DesktopWindow(new WindowOptions
-        {
-            Width = Width,
-            Height = Height,
-            Audio = false,
-            Msaa = false,
-            Title = Title,
-            MouseCamera = MouseCameraSetup.For(world),
-        });
-        var frames = new Frames(world, window);
+        using var game = WindowFrames.Open(url, "mouse", Title, Width, Height, Bound);
+        var (world, frames) = (game.World, game);
         frames.Until(() => world.Find(LaunchScreensBuilder.FirstTimeNamePanelName) is { ActiveInHierarchy: true });
         NameTheFarm(world, frames);
         var id = screen.Xdotool.Window(Title);
@@ -91,43 +80,12 @@ public sealed class MouseWindowTests : SceneWindowTest
         return ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
     }
 
-    private static void NameTheFarm(World world, Frames frames)
+    private static void NameTheFarm(World world, WindowFrames frames)
     {
         var ui = new UiTestDriver(world);
         var input = world.Find(LaunchScreensBuilder.FirstTimeNamePanelName)!.GetComponentInChildren<InputField>()!;
         ui.Type(input, "Миша");
         Assert.True(ui.Click(LaunchScreensBuilder.ConfirmButtonName));
         frames.Until(() => world.Find(LaunchScreensBuilder.FirstTimeNamePanelName) is not { ActiveInHierarchy: true });
-    }
-
-    /// <summary>The game's frame loop in the window, as the executable runs it, at a fixed frame time.</summary>
-    private sealed class Frames(World world, DesktopWindow window)
-    {
-        private const float FrameSeconds = 1 / 60f;
-
-        public void Run(int count)
-        {
-            for (var i = 0; i < count; i++)
-                One();
-        }
-
-        public void Until(Func<bool> done)
-        {
-            var clock = Stopwatch.StartNew();
-            while (!done())
-            {
-                Assert.True(clock.Elapsed < Bound, "the game never got there");
-                One();
-            }
-        }
-
-        private void One()
-        {
-            if (world.Web.InFlight > 0)
-                Thread.Sleep(2);
-            window.BeginFrame(world, FrameSeconds);
-            world.Step(FrameSeconds);
-            window.Draw(world);
-        }
     }
 }

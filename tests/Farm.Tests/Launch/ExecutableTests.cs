@@ -62,12 +62,15 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     [InlineData("--player", "../../etc")]
     [InlineData("--frobnicate", "1")]
     [InlineData("--verbose=maybe", null)]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
     public void A_malformed_setting_gives_one_clear_line_and_exit_code_2(string option, string? value)
     {
         var run = _farm.Run(value is null ? [option] : [option, value], NoDisplay);
         Assert.Equal(2, run.ExitCode);
         Assert.StartsWith("Farm: ", run.Errors);
         Assert.DoesNotContain("   at ", run.Errors);
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]
@@ -88,10 +91,32 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         // A file where the data folder should be.
         var blocked = Path.Combine(_farm.Root, "blocked");
         File.WriteAllText(blocked, "not a folder");
-        var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", blocked]);
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("embedded database could not start", run.Errors);
-        Assert.DoesNotContain("   at ", run.Errors);
+        foreach (var folder in new[] { blocked, Path.Combine(blocked, "inside") })
+        {
+            var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", folder]);
+            Assert.Equal(2, run.ExitCode);
+            Assert.StartsWith($"Farm: --data-dir: \"{folder}\" cannot hold the farm", run.Errors);
+            Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+    }
+
+    [Fact]
+    public async Task A_data_folder_in_use_by_another_database_is_refused_with_exit_code_2_and_leaves_no_log_file()
+    {
+        Directory.CreateDirectory(_farm.DataDir);
+        var other = await Farm.CloudDb.CloudDbServer.StartAsync(new Farm.CloudDb.CloudDbOptions { DataPath = Path.Combine(_farm.DataDir, "cloud.db") });
+        try
+        {
+            var run = _farm.Run(["--headless", "--frames", "2", "--data-dir", _farm.DataDir]);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("embedded database could not start", run.Errors);
+            var logs = Path.Combine(_farm.DataDir, "logs");
+            Assert.Empty(Directory.Exists(logs) ? Directory.GetFiles(logs) : []);
+        }
+        finally
+        {
+            await other.StopAsync();
+        }
     }
 
     [Fact]
@@ -227,6 +252,28 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, process.ExitCode);
         // The data file was closed: SQLite's write-ahead log was folded back and removed.
         Assert.True(File.Exists(Path.Combine(_farm.DataDir, "cloud.db")));
+        Assert.False(File.Exists(Path.Combine(_farm.DataDir, "cloud.db-wal")), "the database was not closed");
+    }
+
+    [WindowFact]
+    public void The_windows_close_button_quits_at_once_without_asking_and_closes_the_database()
+    {
+        Assert.Null(Farm.Engine.Raylib.Tests.Window.Xdotool.Missing);
+        var log = new FarmProcess.StringBuilderLog();
+        using var process = _farm.StartUntil(["--data-dir", _farm.DataDir], "[Farm] ", log);
+        var opened = SpinWait.SpinUntil(() => log.ToString().Contains("ound device"), TimeSpan.FromSeconds(60));
+        Assert.True(opened, log.ToString());
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        var window = new Farm.Engine.Raylib.Tests.Window.Xdotool(display).Run("search", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+        WindowCloseRequest.Send(display, ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "still running 30 s after the close button");
+        process.WaitForExit();
+        output.WriteLine(log.ToString());
+        Assert.Equal(0, process.ExitCode);
+        Assert.DoesNotContain("питає, чи вийти", log.ToString());
         Assert.False(File.Exists(Path.Combine(_farm.DataDir, "cloud.db-wal")), "the database was not closed");
     }
 

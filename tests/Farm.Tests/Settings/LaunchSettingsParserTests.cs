@@ -127,6 +127,59 @@ public class LaunchSettingsParserTests
         Assert.Contains(mentioned, e.Message);
     }
 
+    /// <summary>Every option of the usage text, as the command line spells it.</summary>
+    public static TheoryData<string> EveryOption()
+    {
+        var options = new TheoryData<string>();
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(LaunchSettingsParser.Usage, @"^\s+(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline))
+            if (m.Groups[1].Value != "--help")
+                options.Add(m.Groups[1].Value);
+        return options;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryOption))]
+    public void An_empty_value_of_any_option_is_refused_naming_the_option(string option)
+    {
+        // Both spellings, and blanks only; a flag takes no separate value, so only "=" can give it an empty one.
+        string[][] empties = [[option + "="], [option + "=  "], [option, ""], [option, " "]];
+        var flag = option is "--fullscreen" or "--headless" or "--verbose";
+        foreach (var args in flag ? empties[..2] : empties)
+        {
+            var e = Assert.Throws<SettingsException>(() => Parse(args));
+            Assert.StartsWith(option + ":", e.Message);
+            Assert.Contains("empty", e.Message);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_the_system_cannot_name_is_refused()
+    {
+        var e = Assert.Throws<SettingsException>(() => Parse(["--data-dir", "farm\0data"]));
+        Assert.StartsWith("--data-dir:", e.Message);
+    }
+
+    [Theory]
+    [InlineData("xx", true)]
+    [InlineData("de-DE", true)]
+    [InlineData("uk", false)]
+    [InlineData("uk_UA", false)]
+    [InlineData("en-GB", false)]
+    public void A_language_the_game_does_not_speak_is_kept_with_a_warning_naming_those_it_does(string language, bool warned)
+    {
+        var s = Parse(["--language", language]);
+        Assert.Equal(language, s.Language);
+        if (!warned)
+        {
+            Assert.Empty(s.Warnings);
+            return;
+        }
+        var warning = Assert.Single(s.Warnings);
+        Assert.StartsWith("--language:", warning);
+        Assert.Contains($"\"{language}\"", warning);
+        Assert.Contains("uk and en", warning);
+    }
+
     [Fact]
     public void A_bad_environment_value_is_refused_like_a_bad_argument()
     {

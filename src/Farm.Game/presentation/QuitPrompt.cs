@@ -1,0 +1,73 @@
+using Farm.Engine;
+using Farm.Engine.Components;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+
+namespace Farm.Game.Presentation;
+
+/// <summary>
+/// The question Escape asks with nothing else open: quit the game or stay. Everything is already stored,
+/// so quitting loses nothing; the question is there because one Escape too many after closing a window
+/// should not end the game. <see cref="EscapeKey"/> opens it, and quits on a second Escape or on Enter.
+/// </summary>
+public sealed class QuitPrompt : Script
+{
+    public const string Title = "Вийти з гри?";
+    public const string Message = "Усе збережено: ферма чекатиме на вас.";
+    public const string QuitCaption = "ВИЙТИ";
+    public const string StayCaption = "ЗАЛИШИТИСЯ";
+
+    public const string EnglishTitle = "Quit the game?";
+    public const string EnglishMessage = "Everything is saved: your farm will wait for you.";
+    public const string EnglishQuitCaption = "QUIT";
+    public const string EnglishStayCaption = "STAY";
+
+    /// <summary>The prompt's window (scene data), hidden until asked.</summary>
+    public SceneObject? window;
+
+    /// <summary>The labels it fills in the device's language when asked (scene data): title, message, quit caption, stay caption.</summary>
+    public TextLabel? titleText;
+    public TextLabel? messageText;
+    public TextLabel? quitText;
+    public TextLabel? stayText;
+
+    public bool IsOpen => window.IsAlive() && window.ActiveInHierarchy;
+
+    /// <summary>Shows the question.</summary>
+    public void Ask()
+    {
+        if (!window.IsAlive())
+        {
+            Quit();
+            return;
+        }
+        // Its own texts in both languages: the question is the game's, not one the translation table knows.
+        var uk = World.Device.IsUkrainian;
+        SetText(titleText, uk ? Title : EnglishTitle);
+        SetText(messageText, uk ? Message : EnglishMessage);
+        SetText(quitText, uk ? QuitCaption : EnglishQuitCaption);
+        SetText(stayText, uk ? StayCaption : EnglishStayCaption);
+        window.SetActive(true);
+        World.Log.Info("[Гра] Escape: нічого не відкрито, гра питає, чи вийти.");
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null)
+            label.Text = text;
+    }
+
+    /// <summary>The stay button: the question goes and the game goes on.</summary>
+    public void Stay()
+    {
+        if (window.IsAlive())
+            window.SetActive(false);
+    }
+
+    /// <summary>The quit button, a second Escape or Enter.</summary>
+    public void Quit()
+    {
+        World.Log.Info("[Гра] Гравець вийшов з гри.");
+        World.Device.Quit();
+    }
+}
