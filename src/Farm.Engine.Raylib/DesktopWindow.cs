@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly RaylibInput _input;
     private readonly RaylibAudioOutput? _audio;
     private readonly SceneTarget _target = null!;
+    private readonly StaticLayer _layer = new();
     private readonly double _frameBudget;
     private QualityGovernor _governor = null!;
     private long _frameStart;
@@ -130,6 +131,12 @@ public sealed class DesktopWindow : IDisposable
 
     internal SceneRenderer Scene => _scene;
 
+    /// <summary>The still meshes' picture, copied into frames while the camera rests.</summary>
+    internal StaticLayer Layer => _layer;
+
+    /// <summary>The framebuffer this frame's scene is drawn into; 0 for the window.</summary>
+    internal uint SceneFramebuffer => _target.Framebuffer;
+
     internal FontSet Fonts => _fonts;
 
     internal RaylibUiPainter Painter => _painter;
@@ -192,8 +199,9 @@ public sealed class DesktopWindow : IDisposable
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         var (width, height) = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        _target.Begin(width, height, Quality);
-        WorldDrawing.DrawScene(world, this);
+        var throughLayer = _layer.Wanted(Quality);
+        _target.Begin(width, height, Quality, ownTarget: throughLayer);
+        WorldDrawing.DrawScene(world, this, throughLayer && _target.Framebuffer != 0);
         _target.End(width, height);
         WorldDrawing.DrawInterface(world, this);
         // Raylib batches 2D drawing until the frame ends; sending it here counts it as ours.
@@ -241,6 +249,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _layer.Dispose();
         _target?.Dispose();
         _input.Detach();
         _sprites?.Dispose();
