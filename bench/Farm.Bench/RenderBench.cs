@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Farm.Engine;
 using Farm.Engine.Raylib;
@@ -55,6 +56,7 @@ internal static class RenderBench
         var frames = IntOption(args, "--frames", MeasuredFrames);
         var rounds = IntOption(args, "--rounds", 1);
         var cap = IntOption(args, "--fps-cap", 0);
+        var moving = args.Contains("--moving-camera");
         var scenes = Option(args, "--scene") is { } only ? only.Split(',', StringSplitOptions.RemoveEmptyEntries) : Scenes;
         var settings = Settings.Where(s => (Option(args, "--render-scale") ?? s.Scale) == s.Scale && (Option(args, "--msaa") ?? s.Msaa) == s.Msaa).ToArray();
         if (settings.Length == 0)
@@ -71,7 +73,7 @@ internal static class RenderBench
                 {
                     var shot = png is null ? null : Path.Combine(png, $"{scene}-{setting.Scale}-{setting.Msaa}.png");
                     string[] child = ["render-one", scene, setting.Scale, setting.Msaa, frames.ToString(CultureInfo.InvariantCulture), shot ?? "",
-                        cap.ToString(CultureInfo.InvariantCulture)];
+                        cap.ToString(CultureInfo.InvariantCulture), moving ? "moving" : "still"];
                     if (RunChild<Result>(child, $"{scene}, scale {setting.Scale}, MSAA {setting.Msaa}") is { } result)
                         results.Add(result);
                 }
@@ -164,6 +166,7 @@ internal static class RenderBench
         var frames = int.Parse(args[4], CultureInfo.InvariantCulture);
         var png = args.Length > 5 && args[5].Length > 0 ? args[5] : null;
         var cap = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 0;
+        var moving = args.Length > 7 && args[7] == "moving";
         var automatic = scale == "auto" && msaa == "auto";
         var launch = Stopwatch.StartNew();
         var farm = scene == "bench" ? null : RenderFarm.ForScene(scene, Width, Height) ?? throw new ArgumentException($"No scene '{scene}'.");
@@ -199,6 +202,9 @@ internal static class RenderBench
         var last = wall.Elapsed;
         for (var i = 0; i < frames; i++)
         {
+            // A camera that never rests, as while the player pans: every frame is drawn afresh.
+            if (moving && world.Rendering.MainCamera is { } eye)
+                eye.Transform.Position += new Vector3(MathF.Sin(i * 0.2f) * 0.02f, 0, 0);
             Frame(world, window, out var step, out var draw);
             stepTicks += step;
             drawTicks += draw;
