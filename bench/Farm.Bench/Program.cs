@@ -43,12 +43,18 @@ internal static class Program
                 new("--fps-cap", "N", "cap fixed settings at N frames a second as the game does (default uncapped; the automatic mode is capped at 60)"),
                 new("--moving-camera", null, "move the camera a little every measured frame, as while the player pans"),
                 new("--png", "DIR", "save each run's last frame there"),
+                new("--bare-raylib", null, "also draw each farm scene's meshes through plain Raylib-cs calls with no engine " +
+                    "(one DrawMesh a mesh, unlit, nothing culled), interleaved with the engine's runs, to show what the engine layer costs"),
             ],
             RenderBench.Run),
         new("render-one",
             "One measured run of the render benchmark in this process (the render command starts these); prints a RESULT line.",
             [],
             RenderBench.RunOne) { Arguments = "SCENE SCALE MSAA FRAMES [PNG [CAP [moving|still]]]" },
+        new("render-bare-one",
+            "One measured run of the render benchmark's bare Raylib-cs baseline in this process; prints a RESULT line.",
+            [],
+            BareRaylibBench.RunOne) { Arguments = "SCENE FRAMES [moving|still [PNG]]" },
         new("logic",
             "The game's logic a frame, headless, and the launch to a loaded farm, for a new farm and late farms stored in an embedded database.",
             [

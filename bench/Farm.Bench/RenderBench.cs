@@ -66,8 +66,16 @@ internal static class RenderBench
             Directory.CreateDirectory(png);
         Console.WriteLine($"Render benchmark at {Width}x{Height}, {frames} frames a run, {rounds} round(s), each run a process of its own; " +
             $"{Environment.ProcessorCount} cores, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}, load {Load()}");
+        var bare = args.Contains("--bare-raylib");
         var results = new List<Result>();
+        var bareResults = new List<BareRaylibBench.Result>();
         for (var round = 0; round < rounds; round++)
+        {
+            if (bare)
+                foreach (var scene in scenes.Where(s => s != "bench"))
+                    if (RunChild<BareRaylibBench.Result>(["render-bare-one", scene, frames.ToString(CultureInfo.InvariantCulture), moving ? "moving" : "still",
+                            png is null ? "" : Path.Combine(png, $"{scene}-bare.png")], $"{scene}, bare Raylib-cs") is { } result)
+                        bareResults.Add(result);
             foreach (var setting in settings)
                 foreach (var scene in scenes)
                 {
@@ -77,9 +85,11 @@ internal static class RenderBench
                     if (RunChild<Result>(child, $"{scene}, scale {setting.Scale}, MSAA {setting.Msaa}") is { } result)
                         results.Add(result);
                 }
+        }
         foreach (var scene in scenes)
             Print(scene, results.Where(r => r.Scene == scene).ToList(), cap);
         PrintByObjects(settings, scenes, results);
+        PrintBare(scenes, bareResults);
         Console.WriteLine($"Load at the end: {Load()}");
         return 0;
     }
@@ -128,6 +138,26 @@ internal static class RenderBench
                 Console.WriteLine(FormattableString.Invariant(
                     $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.PeakRssMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
             }
+    }
+
+    /// <summary>The bare Raylib-cs baseline, a row a scene (median of its runs), uncapped.</summary>
+    private static void PrintBare(string[] scenes, List<BareRaylibBench.Result> results)
+    {
+        if (results.Count == 0)
+            return;
+        Console.WriteLine();
+        Console.WriteLine("Bare Raylib-cs baseline (the same meshes, one DrawMesh each, unlit, fine builds, nothing culled, no interface; uncapped):");
+        Console.WriteLine("| scene | stored objects | FPS | frame | meshes drawn | triangles a frame |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var scene in scenes)
+        {
+            var runs = results.Where(r => r.Scene == scene).OrderBy(r => r.Fps).ToList();
+            if (runs.Count == 0)
+                continue;
+            var m = runs[runs.Count / 2];
+            var spread = runs.Count > 1 ? $" (runs {string.Join(", ", runs.Select(r => r.Fps.ToString("F1", CultureInfo.InvariantCulture)))})" : "";
+            Console.WriteLine(FormattableString.Invariant($"| {scene} | {m.Objects} | {m.Fps:F1}{spread} | {m.FrameMs:F1} ms | {m.Meshes} | {m.Triangles} |"));
+        }
     }
 
     private static string SceneTitle(string scene) => scene switch
