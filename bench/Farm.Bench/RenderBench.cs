@@ -18,9 +18,11 @@ namespace Farm.Bench;
 /// A plain measured loop: a window does not fit BenchmarkDotNet's model. Run under a display:
 /// <c>xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Farm.Bench -- render
 /// [--frames N] [--rounds R] [--scene bench,forest,buildings,late300,late1200,late3000] [--render-scale S|auto]
-/// [--msaa on|off|auto] [--fps-cap N] [--png DIR]</c>; with DIR each run's last frame is saved there to look
-/// at. A "lateN" scene is a late farm of N stored objects (<see cref="LateFarmSeed"/>) launched from the
-/// database; a table of frame cost against stored objects closes the run.
+/// [--msaa on|off|auto] [--fps-cap N] [--moving-camera] [--png DIR] [--bare-raylib]</c>; with DIR each run's last
+/// frame is saved there to look at. With <c>--bare-raylib</c> each farm scene's meshes are also drawn through plain
+/// Raylib-cs calls (<see cref="BareRaylibBench"/>), interleaved with the engine's runs. A "lateN" scene is a late
+/// farm of N stored objects (<see cref="LateFarmSeed"/>) launched from the database; a table of frame cost against
+/// stored objects closes the run.
 /// </summary>
 internal static class RenderBench
 {
@@ -44,7 +46,7 @@ internal static class RenderBench
         string Scene, string Scale, string Msaa, string Renderer, int Renderers, int SceneWidth, int SceneHeight,
         int SceneSamples, int WindowSamples, double Fps, double DrawMs, double StepMs, int Meshes, long BytesPerFrame,
         int Gcs, string? Settled, double SettleSeconds, int Changes, double LateShare, int Objects, double FrameMs, long PeakRssMb,
-        double LaunchSeconds);
+        double LaunchSeconds, double WalkMs);
 
     public static int Run(string[] args)
     {
@@ -112,7 +114,7 @@ internal static class RenderBench
             if (median.Settled is null)
                 Console.WriteLine(
                     $"  scale {scale,-5} MSAA {msaa,-3}: {median.Fps,6:F1} FPS{(cap > 0 ? $" capped at {cap}" : " uncapped")}{spread}; {picture}; " +
-                    $"drawing code {median.DrawMs:F2} ms, step {median.StepMs:F2} ms a frame, {median.Meshes} meshes, " +
+                    $"drawing code {median.DrawMs:F2} ms (walk of the renderers {median.WalkMs:F2} ms, the rest draw calls and the interface), step {median.StepMs:F2} ms a frame, {median.Meshes} meshes, " +
                     $"{median.BytesPerFrame} B allocated a frame, {median.Gcs} gen-0 GCs");
             else
                 Console.WriteLine(
@@ -126,8 +128,8 @@ internal static class RenderBench
     private static void PrintByObjects((string Scale, string Msaa)[] settings, string[] scenes, List<Result> results)
     {
         Console.WriteLine();
-        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | step | meshes drawn / renderers | peak RSS | launch to a drawn farm |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | of it the walk | step | meshes drawn / renderers | peak RSS | launch to a drawn farm |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (scale, msaa) in settings)
             foreach (var scene in scenes)
             {
@@ -136,7 +138,7 @@ internal static class RenderBench
                     continue;
                 var m = runs[runs.Count / 2];
                 Console.WriteLine(FormattableString.Invariant(
-                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.PeakRssMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
+                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.WalkMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.PeakRssMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
             }
     }
 
@@ -223,6 +225,7 @@ internal static class RenderBench
 
         var drawTicks = 0L;
         var stepTicks = 0L;
+        var walkTicks = 0L;
         var late = 0;
         var changes = 0;
         var settled = window.Quality;
@@ -238,6 +241,7 @@ internal static class RenderBench
             Frame(world, window, out var step, out var draw);
             stepTicks += step;
             drawTicks += draw;
+            walkTicks += window.SceneWalkTicks;
             var now = wall.Elapsed;
             if ((now - last).TotalSeconds > 1.0 / 60 + 0.001)
                 late++;
@@ -254,7 +258,7 @@ internal static class RenderBench
             window.SceneSize.Width, window.SceneSize.Height, window.SceneSamples, window.WindowSamples,
             frames / wall.Elapsed.TotalSeconds, Ms(drawTicks, frames), Ms(stepTicks, frames), window.DrawnMeshes, bytes / frames,
             GC.CollectionCount(0) - gcBefore, automatic ? window.Quality.ToString() : null, settle, changes, late / (double)frames,
-            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb(), launchSeconds);
+            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb(), launchSeconds, Ms(walkTicks, frames));
         if (png is not null)
             window.Draw(world, png);
         Console.WriteLine("RESULT " + JsonSerializer.Serialize(result));

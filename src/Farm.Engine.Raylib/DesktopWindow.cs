@@ -244,6 +244,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshes => _scene.LastDrawCount;
 
+    /// <summary>Stopwatch ticks of the last frame's walk of the renderers, part of its drawing code's time.</summary>
+    public long SceneWalkTicks => WorldDrawing.LastWalkTicks;
+
     public void Dispose()
     {
         if (_disposed)

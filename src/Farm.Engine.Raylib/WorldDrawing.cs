@@ -17,6 +17,9 @@ internal static class WorldDrawing
     private static readonly List<Queued> Moving = new(1024);
     private static long _frame;
 
+    /// <summary>Stopwatch ticks the last frame's walk of the renderers took (caching, culling, sorting), before any draw call.</summary>
+    public static long LastWalkTicks { get; private set; }
+
     /// <summary>
     /// Draws the scene through the main camera. With <paramref name="throughLayer"/> (the target is a
     /// framebuffer of its own), meshes that stayed unchanged come from the static layer, drawn afresh only
@@ -37,6 +40,7 @@ internal static class WorldDrawing
         var t = camera.Transform;
         var volume = new ViewVolume(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 1f,
             camera.NearClip, camera.FarClip, height);
+        var walkStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Still.Clear();
         Moving.Clear();
         var inLayer = 0;
@@ -74,6 +78,7 @@ internal static class WorldDrawing
             }
         }
         layer.Heavy = Still.Count >= StaticLayer.HeavyMeshes;
+        LastWalkTicks = System.Diagnostics.Stopwatch.GetTimestamp() - walkStart;
         var scene = window.Scene;
         if (throughLayer && resting)
         {
