@@ -36,14 +36,36 @@ internal static class Program
             [
                 new("--frames", "N", "frames measured per run (default 600)"),
                 new("--rounds", "R", "times every setting is run, interleaved; lines give the median (default 1)"),
-                new("--scene", "bench|forest|buildings", "one scene only (default all three)"),
+                new("--scene", "A,B,...", "these scenes only, from bench, forest, buildings and lateN, a late farm of N stored objects " +
+                    "(default bench,forest,buildings,late300,late1200,late3000)"),
+                new("--render-scale", "S|auto", "this render scale only (auto: the automatic mode)"),
+                new("--msaa", "on|off|auto", "this MSAA setting only (with --render-scale, one setting; neither in the list runs that one)"),
+                new("--fps-cap", "N", "cap fixed settings at N frames a second as the game does (default uncapped; the automatic mode is capped at 60)"),
+                new("--moving-camera", null, "move the camera a little every measured frame, as while the player pans"),
                 new("--png", "DIR", "save each run's last frame there"),
             ],
             RenderBench.Run),
         new("render-one",
             "One measured run of the render benchmark in this process (the render command starts these); prints a RESULT line.",
             [],
-            RenderBench.RunOne) { Arguments = "SCENE SCALE MSAA FRAMES [PNG]" },
+            RenderBench.RunOne) { Arguments = "SCENE SCALE MSAA FRAMES [PNG [CAP [moving|still]]]" },
+        new("logic",
+            "The game's logic a frame, headless, and the launch to a loaded farm, for a new farm and late farms stored in an embedded database.",
+            [
+                new("--frames", "N", "frames measured per run (default 1200)"),
+                new("--rounds", "R", "times every scene is run, interleaved; lines give the median (default 3)"),
+                new("--scene", "A,B,...", "these scenes only, from forest and lateN (default forest,late300,late1200,late3000)"),
+                new("--language", "en|uk", "the device's language; in English the translator works every frame (default en)"),
+            ],
+            LogicBench.Run),
+        new("logic-one",
+            "One measured run of the logic benchmark in this process (the logic command starts these); prints a RESULT line.",
+            [],
+            LogicBench.RunOne) { Arguments = "SCENE FRAMES [LANGUAGE]" },
+        new("logic-memory",
+            "Memory over a long run: the farm played headless at 60 frames a second of real time, sampled every half minute.",
+            [],
+            LogicBench.RunMemory) { Arguments = "SCENE MINUTES [LANGUAGE]" },
     ];
 
     private static int Main(string[] args)

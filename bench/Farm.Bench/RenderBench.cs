@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Farm.Engine;
 using Farm.Engine.Raylib;
@@ -16,8 +17,10 @@ namespace Farm.Bench;
 /// median. Also the CPU time of our drawing code per frame, the world's step and managed bytes per frame.
 /// A plain measured loop: a window does not fit BenchmarkDotNet's model. Run under a display:
 /// <c>xvfb-run -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Farm.Bench -- render
-/// [--frames N] [--rounds R] [--scene bench|forest|buildings] [--png DIR]</c>; with DIR each run's last
-/// frame is saved there to look at.
+/// [--frames N] [--rounds R] [--scene bench,forest,buildings,late300,late1200,late3000] [--render-scale S|auto]
+/// [--msaa on|off|auto] [--fps-cap N] [--png DIR]</c>; with DIR each run's last frame is saved there to look
+/// at. A "lateN" scene is a late farm of N stored objects (<see cref="LateFarmSeed"/>) launched from the
+/// database; a table of frame cost against stored objects closes the run.
 /// </summary>
 internal static class RenderBench
 {
@@ -28,7 +31,8 @@ internal static class RenderBench
     private const double SettledSeconds = 8;
     private const double MaxSettleSeconds = 60;
 
-    private static readonly string[] Scenes = ["bench", "forest", "buildings"];
+    private static readonly string[] Scenes = ["bench", "forest", "buildings", "late300", "late1200", "late3000"];
+
 
     /// <summary>Scale and MSAA as the executable takes them; "auto" for the automatic mode.</summary>
     private static readonly (string Scale, string Msaa)[] Settings =
@@ -36,10 +40,11 @@ internal static class RenderBench
         ("1", "on"), ("1", "off"), ("0.875", "off"), ("0.75", "on"), ("0.75", "off"), ("0.5", "off"), ("auto", "auto"),
     ];
 
-    private sealed record Result(
+    internal sealed record Result(
         string Scene, string Scale, string Msaa, string Renderer, int Renderers, int SceneWidth, int SceneHeight,
         int SceneSamples, int WindowSamples, double Fps, double DrawMs, double StepMs, int Meshes, long BytesPerFrame,
-        int Gcs, string? Settled, double SettleSeconds, int Changes, double LateShare);
+        int Gcs, string? Settled, double SettleSeconds, int Changes, double LateShare, int Objects, double FrameMs, long PeakRssMb,
+        double LaunchSeconds);
 
     public static int Run(string[] args)
     {
@@ -50,7 +55,12 @@ internal static class RenderBench
         }
         var frames = IntOption(args, "--frames", MeasuredFrames);
         var rounds = IntOption(args, "--rounds", 1);
-        var scenes = Option(args, "--scene") is { } only ? [only] : Scenes;
+        var cap = IntOption(args, "--fps-cap", 0);
+        var moving = args.Contains("--moving-camera");
+        var scenes = Option(args, "--scene") is { } only ? only.Split(',', StringSplitOptions.RemoveEmptyEntries) : Scenes;
+        var settings = Settings.Where(s => (Option(args, "--render-scale") ?? s.Scale) == s.Scale && (Option(args, "--msaa") ?? s.Msaa) == s.Msaa).ToArray();
+        if (settings.Length == 0)
+            settings = [(Option(args, "--render-scale") ?? "1", Option(args, "--msaa") ?? "on")];
         var png = Option(args, "--png") is { } dir ? Path.GetFullPath(dir) : null;
         if (png is not null)
             Directory.CreateDirectory(png);
@@ -58,20 +68,23 @@ internal static class RenderBench
             $"{Environment.ProcessorCount} cores, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}, load {Load()}");
         var results = new List<Result>();
         for (var round = 0; round < rounds; round++)
-            foreach (var setting in Settings)
+            foreach (var setting in settings)
                 foreach (var scene in scenes)
                 {
                     var shot = png is null ? null : Path.Combine(png, $"{scene}-{setting.Scale}-{setting.Msaa}.png");
-                    if (RunChild(scene, setting.Scale, setting.Msaa, frames, shot) is { } result)
+                    string[] child = ["render-one", scene, setting.Scale, setting.Msaa, frames.ToString(CultureInfo.InvariantCulture), shot ?? "",
+                        cap.ToString(CultureInfo.InvariantCulture), moving ? "moving" : "still"];
+                    if (RunChild<Result>(child, $"{scene}, scale {setting.Scale}, MSAA {setting.Msaa}") is { } result)
                         results.Add(result);
                 }
         foreach (var scene in scenes)
-            Print(scene, results.Where(r => r.Scene == scene).ToList());
+            Print(scene, results.Where(r => r.Scene == scene).ToList(), cap);
+        PrintByObjects(settings, scenes, results);
         Console.WriteLine($"Load at the end: {Load()}");
         return 0;
     }
 
-    private static void Print(string scene, List<Result> results)
+    private static void Print(string scene, List<Result> results, int cap)
     {
         if (results.Count == 0)
             return;
@@ -88,7 +101,7 @@ internal static class RenderBench
             var picture = $"scene {median.SceneWidth}x{median.SceneHeight}, GL_SAMPLES {median.SceneSamples} (window {median.WindowSamples})";
             if (median.Settled is null)
                 Console.WriteLine(
-                    $"  scale {scale,-5} MSAA {msaa,-3}: {median.Fps,6:F1} FPS uncapped{spread}; {picture}; " +
+                    $"  scale {scale,-5} MSAA {msaa,-3}: {median.Fps,6:F1} FPS{(cap > 0 ? $" capped at {cap}" : " uncapped")}{spread}; {picture}; " +
                     $"drawing code {median.DrawMs:F2} ms, step {median.StepMs:F2} ms a frame, {median.Meshes} meshes, " +
                     $"{median.BytesPerFrame} B allocated a frame, {median.Gcs} gen-0 GCs");
             else
@@ -99,41 +112,64 @@ internal static class RenderBench
         }
     }
 
+    /// <summary>Frame cost against the farm's stored objects, one block per setting, scenes in the order run.</summary>
+    private static void PrintByObjects((string Scale, string Msaa)[] settings, string[] scenes, List<Result> results)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | step | meshes drawn / renderers | peak RSS | launch to a drawn farm |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var (scale, msaa) in settings)
+            foreach (var scene in scenes)
+            {
+                var runs = results.Where(r => r.Scene == scene && r.Scale == scale && r.Msaa == msaa).OrderBy(r => r.Fps).ToList();
+                if (runs.Count == 0)
+                    continue;
+                var m = runs[runs.Count / 2];
+                Console.WriteLine(FormattableString.Invariant(
+                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.PeakRssMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
+            }
+    }
+
     private static string SceneTitle(string scene) => scene switch
     {
         "bench" => $"Benchmark scene ({RenderScene.Objects} composed objects, {RenderScene.Labels} labels)",
         "forest" => "A new farm's forest",
-        _ => "A farm with every building",
+        "buildings" => "A farm with every building",
+        _ => $"A late farm of {RenderFarm.LateObjects(scene)} stored objects",
     };
 
-    private static Result? RunChild(string scene, string scale, string msaa, int frames, string? png)
+    /// <summary>Runs this program again with <paramref name="args"/> and reads its RESULT line; null, after saying so, when it failed.</summary>
+    internal static T? RunChild<T>(string[] args, string label) where T : class
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as "dotnet Farm.Bench.dll", the child needs the assembly named too.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
             start.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-        foreach (var a in new[] { "render-one", scene, scale, msaa, frames.ToString(CultureInfo.InvariantCulture), png ?? "" })
+        foreach (var a in args)
             start.ArgumentList.Add(a);
-        Console.Error.WriteLine($"  running {scene}, scale {scale}, MSAA {msaa}...");
+        Console.Error.WriteLine($"  running {label}...");
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
         if (process.ExitCode == 0 && line is not null)
-            return JsonSerializer.Deserialize<Result>(line["RESULT ".Length..]);
-        Console.WriteLine($"  {scene}, scale {scale}, MSAA {msaa}: failed (exit {process.ExitCode}) {errors.Result.Trim()}");
+            return JsonSerializer.Deserialize<T>(line["RESULT ".Length..]);
+        Console.WriteLine($"  {label}: failed (exit {process.ExitCode}) {errors.Result.Trim()}");
         return null;
     }
 
-    /// <summary>One measured run in this process: <c>render-one SCENE SCALE MSAA FRAMES [PNG]</c>; prints a RESULT line.</summary>
+    /// <summary>One measured run in this process: <c>render-one SCENE SCALE MSAA FRAMES [PNG [CAP]]</c>; prints a RESULT line.</summary>
     public static int RunOne(string[] args)
     {
         var (scene, scale, msaa) = (args[1], args[2], args[3]);
         var frames = int.Parse(args[4], CultureInfo.InvariantCulture);
         var png = args.Length > 5 && args[5].Length > 0 ? args[5] : null;
+        var cap = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 0;
+        var moving = args.Length > 7 && args[7] == "moving";
         var automatic = scale == "auto" && msaa == "auto";
-        RenderFarm? farm = scene == "bench" ? null : new RenderFarm(scene == "buildings", Width, Height);
+        var launch = Stopwatch.StartNew();
+        var farm = scene == "bench" ? null : RenderFarm.ForScene(scene, Width, Height) ?? throw new ArgumentException($"No scene '{scene}'.");
         var world = farm?.World ?? RenderScene.Build(Width, Height);
         using var window = new DesktopWindow(new WindowOptions
         {
@@ -142,10 +178,17 @@ internal static class RenderBench
             RenderScale = scale == "auto" ? null : float.Parse(scale, CultureInfo.InvariantCulture),
             Msaa = msaa switch { "on" => true, "off" => false, _ => null },
             // The automatic mode is measured as the game runs it, capped; a fixed setting flat out.
-            TargetFps = automatic ? 60 : 0,
+            TargetFps = automatic ? 60 : cap,
             Audio = false,
             Title = "Farm render benchmark",
+            // As in the game: the automatic mode judges the frames from the moment the farm is drawn.
+            QualityWaitsForScene = true,
         });
+        window.BeginFrame(world);
+        window.Draw(world);
+        // The game opens its window first and loads meanwhile; here the farm loads first: the sum is the same.
+        var launchSeconds = launch.Elapsed.TotalSeconds;
+        window.SceneShown();
         var settle = automatic ? Settle(world, window) : WarmUp(world, window);
 
         var drawTicks = 0L;
@@ -159,6 +202,9 @@ internal static class RenderBench
         var last = wall.Elapsed;
         for (var i = 0; i < frames; i++)
         {
+            // A camera that never rests, as while the player pans: every frame is drawn afresh.
+            if (moving && world.Rendering.MainCamera is { } eye)
+                eye.Transform.Position += new Vector3(MathF.Sin(i * 0.2f) * 0.02f, 0, 0);
             Frame(world, window, out var step, out var draw);
             stepTicks += step;
             drawTicks += draw;
@@ -177,7 +223,8 @@ internal static class RenderBench
         var result = new Result(scene, scale, msaa, window.Renderer, world.Rendering.Renderers.Count(r => r.IsVisible),
             window.SceneSize.Width, window.SceneSize.Height, window.SceneSamples, window.WindowSamples,
             frames / wall.Elapsed.TotalSeconds, Ms(drawTicks, frames), Ms(stepTicks, frames), window.DrawnMeshes, bytes / frames,
-            GC.CollectionCount(0) - gcBefore, automatic ? window.Quality.ToString() : null, settle, changes, late / (double)frames);
+            GC.CollectionCount(0) - gcBefore, automatic ? window.Quality.ToString() : null, settle, changes, late / (double)frames,
+            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb(), launchSeconds);
         if (png is not null)
             window.Draw(world, png);
         Console.WriteLine("RESULT " + JsonSerializer.Serialize(result));
@@ -222,15 +269,15 @@ internal static class RenderBench
 
     private static double Ms(long ticks, int frames) => ticks * 1000.0 / Stopwatch.Frequency / frames;
 
-    private static string? Option(string[] args, string name)
+    internal static string? Option(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    private static int IntOption(string[] args, string name, int fallback) =>
+    internal static int IntOption(string[] args, string name, int fallback) =>
         Option(args, name) is { } v && int.TryParse(v, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
 
-    private static string Load() =>
+    internal static string Load() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

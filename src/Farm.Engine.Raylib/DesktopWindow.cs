@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly RaylibInput _input;
     private readonly RaylibAudioOutput? _audio;
     private readonly SceneTarget _target = null!;
+    private readonly StaticLayer _layer = new();
     private readonly double _frameBudget;
     private QualityGovernor _governor = null!;
     private long _frameStart;
@@ -79,7 +80,8 @@ public sealed class DesktopWindow : IDisposable
             SoftwareRenderer = RenderQuality.IsSoftwareRenderer(Renderer);
             WindowSamples = Gl.GetInteger(Gl.Samples);
             _target = new SceneTarget(WindowSamples);
-            _governor = new QualityGovernor(RenderQuality.Ladder(options.RenderScale, options.Msaa, SoftwareRenderer), 1.0 / 60);
+            _governor = new QualityGovernor(RenderQuality.Ladder(options.RenderScale, options.Msaa, SoftwareRenderer), 1.0 / 60,
+                options.QualityWaitsForScene);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -108,6 +110,12 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The pixel size of the last frame's 3D scene before it was scaled to the window.</summary>
     public (int Width, int Height) SceneSize => _target.Size;
 
+    /// <summary>
+    /// Tells the automatic quality that the scene the player will see is drawn (for the game: the farm is
+    /// loaded and shown), so it starts judging frames; needed only with <see cref="WindowOptions.QualityWaitsForScene"/>.
+    /// </summary>
+    public void SceneShown() => _governor.SceneShown();
+
     /// <summary>Fixes the quality from now on, ending the automatic mode.</summary>
     internal void FixQuality(RenderQuality quality) => _governor = new QualityGovernor([quality], 1.0 / 60);
 
@@ -122,6 +130,12 @@ public sealed class DesktopWindow : IDisposable
     public bool AudioReady => _audioOpened && Rl.IsAudioDeviceReady();
 
     internal SceneRenderer Scene => _scene;
+
+    /// <summary>The still meshes' picture, copied into frames while the camera rests.</summary>
+    internal StaticLayer Layer => _layer;
+
+    /// <summary>The framebuffer this frame's scene is drawn into; 0 for the window.</summary>
+    internal uint SceneFramebuffer => _target.Framebuffer;
 
     internal FontSet Fonts => _fonts;
 
@@ -185,8 +199,9 @@ public sealed class DesktopWindow : IDisposable
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         var (width, height) = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        _target.Begin(width, height, Quality);
-        WorldDrawing.DrawScene(world, this);
+        var throughLayer = _layer.Wanted(Quality);
+        _target.Begin(width, height, Quality, ownTarget: throughLayer);
+        WorldDrawing.DrawScene(world, this, throughLayer && _target.Framebuffer != 0);
         _target.End(width, height);
         WorldDrawing.DrawInterface(world, this);
         // Raylib batches 2D drawing until the frame ends; sending it here counts it as ours.
@@ -234,6 +249,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _layer.Dispose();
         _target?.Dispose();
         _input.Detach();
         _sprites?.Dispose();

@@ -34,6 +34,12 @@ public sealed record WindowOptions
     /// </summary>
     public (int Left, int Top, int Right, int Bottom) SafeAreaInsets { get; init; }
 
+    /// <summary>
+    /// The automatic quality judges no frame until <see cref="DesktopWindow.SceneShown"/> says the scene is
+    /// drawn (the game: once the farm is loaded), rather than from the first frame.
+    /// </summary>
+    public bool QualityWaitsForScene { get; init; }
+
     /// <summary>The game camera's touch rule, so the mouse can steer it; the rule's defaults when not set.</summary>
     public MouseCamera MouseCamera { get; init; } = new();
 }

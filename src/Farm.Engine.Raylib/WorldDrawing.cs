@@ -10,32 +10,108 @@ internal static class WorldDrawing
     /// <summary>The sky when the scene has no main camera.</summary>
     private static readonly Color NoCameraSky = new(0.53f, 0.78f, 0.92f);
 
-    public static void DrawScene(World world, DesktopWindow window)
+    private readonly record struct Queued(DrawnRenderer Drawn, MeshKind Kind, bool Transparent, float Depth, MeshDetail Detail);
+
+    // The frame's meshes sorted into still ones (the static layer's) and the rest; kept between frames.
+    private static readonly List<Queued> Still = new(4096);
+    private static readonly List<Queued> Moving = new(1024);
+    private static long _frame;
+
+    /// <summary>
+    /// Draws the scene through the main camera. With <paramref name="throughLayer"/> (the target is a
+    /// framebuffer of its own), meshes that stayed unchanged come from the static layer, drawn afresh only
+    /// when one of them or the camera changed, or now and then to take in newly still ones.
+    /// </summary>
+    public static void DrawScene(World world, DesktopWindow window, bool throughLayer = false)
     {
         var camera = world.Rendering.MainCamera;
-        Rl.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
+        var sky = ToRaylib(camera?.BackgroundColor ?? NoCameraSky);
+        Rl.ClearBackground(sky);
         if (camera is null)
             return;
+        _frame++;
         var (width, height) = (window.Width, window.Height);
         var viewProjection = ViewProjection(camera, width, height);
+        var layer = window.Layer;
+        var resting = layer.CameraResting(viewProjection);
         var t = camera.Transform;
         var volume = new ViewVolume(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 1f,
             camera.NearClip, camera.FarClip, height);
-        var renderers = world.Rendering.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        Still.Clear();
+        Moving.Clear();
+        var inLayer = 0;
+        var joining = 0;
+        foreach (var r in world.Rendering.RendererSpan)
         {
-            var r = renderers[i];
             if (!r.IsVisible)
                 continue;
-            var model = r.Transform.LocalToWorld;
-            var radius = ViewVolume.BoundingRadius(model);
-            if (!volume.Sees(model.Translation, radius, out var depth) || !volume.BigEnoughToDraw(radius, depth))
-                continue;
+            var drawn = DrawnRenderer.Of(r, out var changed);
             var material = r.SharedMaterial;
-            window.Scene.Add(r.Mesh!.Kind, model, ToVector(material.Color), material.IsTransparent, depth,
-                volume.WantsFineDetail(radius, depth));
+            var transparent = material.IsTransparent;
+            drawn.Note(_frame, changed, ToVector(material.Color), transparent);
+            var radius = drawn.Radius;
+            var wasInLayer = drawn.LayerGeneration == layer.Generation && layer.Valid;
+            if (!volume.Sees(drawn.Centre, radius, out var depth) || !volume.BigEnoughToDraw(radius, depth))
+            {
+                if (wasInLayer)
+                    layer.Invalidate();
+                continue;
+            }
+            var queued = new Queued(drawn, r.Mesh!.Kind, transparent, depth, volume.Detail(radius, depth));
+            if (!transparent && drawn.StableFrames >= StaticLayer.StableFrames)
+            {
+                Still.Add(queued);
+                if (wasInLayer)
+                    inLayer++;
+                else
+                    joining++;
+            }
+            else
+            {
+                if (wasInLayer)
+                    layer.Invalidate();
+                Moving.Add(queued);
+            }
         }
-        window.Scene.Flush(viewProjection, SceneLighting.Default);
+        layer.Heavy = Still.Count >= StaticLayer.HeavyMeshes;
+        var scene = window.Scene;
+        if (throughLayer && resting)
+        {
+            var target = window.SceneFramebuffer;
+            var size = window.SceneSize;
+            var current = layer.Valid && layer.Fits(size) && inLayer == layer.Count && (joining == 0 || _frame - layer.BuiltFrame < StaticLayer.RefreshFrames);
+            if (!current && layer.BeginRedraw(size.Width, size.Height))
+            {
+                Rl.ClearBackground(sky);
+                foreach (var q in Still)
+                {
+                    scene.Add(q.Kind, q.Drawn.Instance, false, q.Depth, q.Detail);
+                    q.Drawn.LayerGeneration = layer.Generation;
+                }
+                scene.Flush(viewProjection, SceneLighting.Default);
+                layer.EndRedraw(target, Still.Count, _frame);
+                (current, joining) = (true, 0);
+            }
+            if (current)
+            {
+                layer.CopyInto(target);
+                foreach (var q in Still)
+                    if (q.Drawn.LayerGeneration != layer.Generation)
+                        Moving.Add(q);
+                Queue(scene, Moving);
+                scene.Flush(viewProjection, SceneLighting.Default);
+                return;
+            }
+        }
+        Queue(scene, Still);
+        Queue(scene, Moving);
+        scene.Flush(viewProjection, SceneLighting.Default);
+    }
+
+    private static void Queue(SceneRenderer scene, List<Queued> items)
+    {
+        foreach (var q in items)
+            scene.Add(q.Kind, q.Drawn.Instance, q.Transparent, q.Depth, q.Detail);
     }
 
     /// <summary>The camera's view-projection for a window of this size.</summary>

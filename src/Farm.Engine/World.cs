@@ -53,6 +53,7 @@ public sealed class World : IDisposable
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Web = new WebClient(this, options.Http, options.WebDrainTimeout, options.WebSecret);
         Physics = new PhysicsWorld(this);
+        Components = new ComponentIndex(this);
         Rendering = new RenderingWorld(this);
         Input = new InputState(this);
         Pointer = new PointerEvents(this);
@@ -108,6 +109,9 @@ public sealed class World : IDisposable
     public WebClient Web { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The scene's components by type, kept up to date as they come and go.</summary>
+    public ComponentIndex Components { get; }
 
     /// <summary>Renderers and cameras for the backend to draw.</summary>
     public RenderingWorld Rendering { get; }

@@ -85,7 +85,7 @@ internal static class GameSession
             Console.WriteLine($"Farm: the farm is kept {kept}; the log is {world.LogFilePath ?? "not written"}");
             if (settings.TimeUrl is { } timeUrl && !Reachable("--time-url", timeUrl))
                 return Program.SettingsExitCode;
-            FarmScene.Build(world, new GameSettings
+            var scene = FarmScene.Build(world, new GameSettings
             {
                 DatabaseUrl = databaseUrl,
                 // A shared server of ours answers the world time too; a hosted database will not, and the
@@ -100,7 +100,7 @@ internal static class GameSession
                 RunHeadless(world, settings.Frames!.Value, quit);
                 return 0;
             }
-            return RunWindow(world, settings, quit);
+            return RunWindow(world, scene, settings, quit);
         }
         catch (WindowSetupException e)
         {
@@ -178,7 +178,7 @@ internal static class GameSession
             world.Step(HeadlessFrameSeconds);
     }
 
-    private static int RunWindow(World world, LaunchSettings settings, QuitSignal quit)
+    private static int RunWindow(World world, SceneContext scene, LaunchSettings settings, QuitSignal quit)
     {
         DesktopWindow window;
         try
@@ -192,6 +192,7 @@ internal static class GameSession
                 RenderScale = settings.RenderScale,
                 Msaa = settings.Msaa,
                 MouseCamera = MouseCameraSetup.For(world),
+                QualityWaitsForScene = true,
             });
         }
         catch (InvalidOperationException e)
@@ -202,8 +203,18 @@ internal static class GameSession
         world.Log.Info(window.AudioReady ? "[Farm] Sound device ready." : "[Farm] No sound device: the game plays silently.");
         var frame = 0;
         var shot = settings is { ScreenshotPath: not null, Frames: null } ? new ScreenshotMoment(ScreenshotBound) : null;
+        // The automatic quality judges the farm's own frames, not the launch's: from the moment it shows
+        // (or a bound later, should it never load).
+        var farmShown = new FarmShown(world, scene);
+        var launched = System.Diagnostics.Stopwatch.StartNew();
+        var qualityJudging = false;
         while (!quit.Requested && !window.CloseRequested)
         {
+            if (!qualityJudging && (farmShown.Now() || launched.Elapsed >= ScreenshotBound))
+            {
+                window.SceneShown();
+                qualityJudging = true;
+            }
             // A window dragged or a machine that stalled must not hand the game one giant frame.
             var frameSeconds = Math.Min(window.FrameTime, MaxFrameSeconds);
             window.BeginFrame(world, frameSeconds);

@@ -21,6 +21,7 @@ internal static unsafe class Gl
     public const int Rgba8 = 0x8058;
     public const int DepthComponent24 = 0x81A6;
     public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
     public const int Nearest = 0x2600;
     public const int Texture2DMultisample = 0x9100;
     public const int Linear = 0x2601;
@@ -129,6 +130,10 @@ internal static unsafe class Gl
 
     public static void BlitFramebuffer(int srcWidth, int srcHeight, int dstWidth, int dstHeight, int filter) =>
         _blitFramebuffer(0, 0, srcWidth, srcHeight, 0, 0, dstWidth, dstHeight, ColorBufferBit, filter);
+
+    /// <summary>Copies colour and depth, pixel for pixel, from the bound read framebuffer to the bound draw one (same size and formats).</summary>
+    public static void CopyColorAndDepth(int width, int height) =>
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit | DepthBufferBit, Nearest);
 
     private static IntPtr OpenLibrary()
     {

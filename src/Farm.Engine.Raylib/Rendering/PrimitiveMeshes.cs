@@ -5,19 +5,21 @@ namespace Farm.Engine.Raylib.Rendering;
 /// <summary>
 /// The unit primitives every model is composed of, each centred on the origin and fitting the cube
 /// from -0.5 to 0.5: a box, a cylinder and a cone along +y, a sphere, and a plane facing +y at y = 0.
-/// A renderer's transform (and the mesh's own size) scales them. Round shapes come in two levels of
-/// detail: the fine one for what is near, the coarse one for what is small on screen.
+/// A renderer's transform (and the mesh's own size) scales them. Round shapes come in three levels of
+/// detail: the fine one for what is near, the coarse one for what is small on screen, the tiny one for what
+/// is a few pixels across (four segments still reach the unit cube's faces).
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    /// <summary>Segments around and rings from pole to pole of round shapes, fine and coarse.</summary>
+    /// <summary>Segments around and rings from pole to pole of round shapes, fine, coarse and tiny.</summary>
     public static readonly (int Segments, int Rings) Fine = (16, 8);
     public static readonly (int Segments, int Rings) Coarse = (8, 4);
+    public static readonly (int Segments, int Rings) Tiny = (4, 2);
 
     /// <summary>The mesh of a kind at a level of detail (boxes and planes have one).</summary>
-    public static MeshData Build(Farm.Engine.Rendering.MeshKind kind, bool fine)
+    public static MeshData Build(Farm.Engine.Rendering.MeshKind kind, MeshDetail detail)
     {
-        var (segments, rings) = fine ? Fine : Coarse;
+        var (segments, rings) = detail switch { MeshDetail.Fine => Fine, MeshDetail.Coarse => Coarse, _ => Tiny };
         return kind switch
         {
             Farm.Engine.Rendering.MeshKind.Box => Box(),

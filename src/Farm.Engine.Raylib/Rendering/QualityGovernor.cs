@@ -5,7 +5,10 @@ namespace Farm.Engine.Raylib.Rendering;
 /// work took, steps down one level a second while frames run past the budget, and back up when there is
 /// clear room. Against pumping: going up needs several seconds of room and, once the cost of the level
 /// above is known, an estimate that it fits with a margin; a level that had to be left is not tried again
-/// for a while, longer each time. A step down that made frames no cheaper is undone.
+/// for a while, longer each time. A step down that did not make frames measurably cheaper is undone, so
+/// a level that buys nothing is never kept. Made waiting for the scene, it judges nothing until
+/// <see cref="SceneShown"/>: a launch's own slow frames (loading, building the farm) say nothing of the
+/// frames the player will see.
 /// </summary>
 internal sealed class QualityGovernor
 {
@@ -17,6 +20,12 @@ internal sealed class QualityGovernor
 
     /// <summary>Frames just after a change are not judged: the new picture's buffers are being made.</summary>
     public const double SettleSeconds = 0.25;
+
+    /// <summary>Frames just after the scene first shows are not judged either: its buffers grow to it.</summary>
+    public const double ShownSettleSeconds = 1.0;
+
+    /// <summary>A step down is kept only when frames got at least this much cheaper (noise is a few per cent).</summary>
+    public const double MeasurableShare = 0.05;
 
     /// <summary>Room means frames take at most this share of the budget...</summary>
     public const double RoomShare = 0.75;
@@ -51,9 +60,12 @@ internal sealed class QualityGovernor
     private double _now;
     private int _level;
     private int? _cameFrom;
+    private bool _judging;
 
-    public QualityGovernor(IReadOnlyList<RenderQuality> ladder, double budgetSeconds)
+    /// <param name="waitForScene">True to judge nothing until <see cref="SceneShown"/> is called.</param>
+    public QualityGovernor(IReadOnlyList<RenderQuality> ladder, double budgetSeconds, bool waitForScene = false)
     {
+        _judging = !waitForScene;
         if (ladder.Count == 0)
             throw new ArgumentException("The ladder needs at least one level.", nameof(ladder));
         _ladder = ladder;
@@ -71,10 +83,22 @@ internal sealed class QualityGovernor
     /// <summary>True when there is more than one level to choose among.</summary>
     public bool Adaptive => _ladder.Count > 1;
 
+    /// <summary>True once frames are judged: from the start, or since the scene showed.</summary>
+    public bool Judging => _judging;
+
+    /// <summary>The scene the player sees is drawn: frames from a moment after this one on are judged. Harmless twice.</summary>
+    public void SceneShown()
+    {
+        if (_judging)
+            return;
+        _judging = true;
+        _settleLeft = ShownSettleSeconds;
+    }
+
     /// <summary>Counts one frame whose work (all of it: input, step, drawing, showing) took these seconds; true when the level changed.</summary>
     public bool Report(double workSeconds)
     {
-        if (!Adaptive)
+        if (!Adaptive || !_judging)
             return false;
         // Under a frame cap a frame lasts at least the budget, so the window's length is real time.
         var lasted = Math.Max(workSeconds, _budget);
@@ -100,7 +124,7 @@ internal sealed class QualityGovernor
         }
         var cameDownFrom = _cameFrom is { } f && f < _level ? f : (int?)null;
         _cameFrom = null;
-        if (cameDownFrom is { } above && _cost[above] is { } costAbove && typical >= costAbove)
+        if (cameDownFrom is { } above && _cost[above] is { } costAbove && typical > costAbove * (1 - MeasurableShare))
             return StepBack(above);
         return typical > _budget ? StepDown() : typical <= _budget * RoomShare ? MaybeStepUp(typical) : NoRoom();
     }
@@ -112,8 +136,8 @@ internal sealed class QualityGovernor
     }
 
     /// <summary>
-    /// A step down that bought nothing (where drawing into a target of its own costs more than the pixels
-    /// it saves) is undone, and not taken again from there for a while, longer each time.
+    /// A step down that bought nothing measurable (where drawing into a target of its own costs about what
+    /// the pixels it saves did) is undone, and not taken again from there for a while, longer each time.
     /// </summary>
     private bool StepBack(int above)
     {

@@ -14,6 +14,7 @@ namespace Farm.Engine.Raylib.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly int KindCount = Enum.GetValues<MeshKind>().Length;
+    private static readonly int DetailCount = Enum.GetValues<MeshDetail>().Length;
 
     private readonly GpuMesh[] _meshes;
     private readonly LitShader _shader;
@@ -22,8 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<TransparentKey> _order = new(64);
     private readonly List<InstanceData> _run = new(64);
 
-    /// <summary>Meshes are stored per kind and detail: slot = kind × 2 + (fine ? 1 : 0).</summary>
-    private static int Slot(MeshKind kind, bool fine) => (int)kind * 2 + (fine ? 1 : 0);
+    /// <summary>Meshes are stored per kind and detail: slot = kind × details + detail.</summary>
+    private static int Slot(MeshKind kind, MeshDetail detail) => (int)kind * DetailCount + (int)detail;
 
     private readonly record struct TransparentKey(float Depth, int Index, int Slot);
 
@@ -42,13 +43,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         // Indexed by slot, so adding an item needs no lookup.
-        _meshes = new GpuMesh[KindCount * 2];
-        _opaque = new List<InstanceData>[KindCount * 2];
+        _meshes = new GpuMesh[KindCount * DetailCount];
+        _opaque = new List<InstanceData>[KindCount * DetailCount];
         foreach (var kind in Enum.GetValues<MeshKind>())
-            foreach (var fine in new[] { false, true })
+            foreach (var detail in Enum.GetValues<MeshDetail>())
             {
-                _meshes[Slot(kind, fine)] = new GpuMesh(PrimitiveMeshes.Build(kind, fine));
-                _opaque[Slot(kind, fine)] = new List<InstanceData>(256);
+                _meshes[Slot(kind, detail)] = new GpuMesh(PrimitiveMeshes.Build(kind, detail));
+                _opaque[Slot(kind, detail)] = new List<InstanceData>(256);
             }
     }
 
@@ -56,13 +57,12 @@ internal sealed class SceneRenderer : IDisposable
     public int LastDrawCount { get; private set; }
 
     /// <summary>
-    /// Queues a mesh for <see cref="Flush"/>, in fine or coarse detail; <paramref name="depth"/> (along the
-    /// view) orders translucent ones.
+    /// Queues a mesh (its matrices and colour made already) for <see cref="Flush"/> at a level of detail;
+    /// <paramref name="depth"/> (along the view) orders translucent ones.
     /// </summary>
-    public void Add(MeshKind kind, in Matrix4x4 model, Vector4 color, bool transparent, float depth, bool fine = true)
+    public void Add(MeshKind kind, in InstanceData instance, bool transparent, float depth, MeshDetail detail = MeshDetail.Fine)
     {
-        var instance = new InstanceData(model, color);
-        var slot = Slot(kind, fine);
+        var slot = Slot(kind, detail);
         if (transparent)
         {
             _order.Add(new TransparentKey(depth, _transparent.Count, slot));

@@ -32,19 +32,28 @@ internal sealed unsafe class SceneTarget(int windowSamples) : IDisposable
     /// <summary>The size of the scene's picture in the last frame.</summary>
     public (int Width, int Height) Size { get; private set; }
 
-    /// <summary>Makes the scene's drawing go where this quality wants it, sized for the window.</summary>
-    public void Begin(int windowWidth, int windowHeight, RenderQuality quality)
+    /// <summary>The framebuffer the scene is drawn into this frame; 0 for the window itself.</summary>
+    public uint Framebuffer => _made is null ? 0 : _drawFramebuffer;
+
+    /// <summary>
+    /// Makes the scene's drawing go where this quality wants it, sized for the window; with
+    /// <paramref name="ownTarget"/> into a framebuffer of its own even at full size without MSAA (the static
+    /// layer is copied into one).
+    /// </summary>
+    public void Begin(int windowWidth, int windowHeight, RenderQuality quality, bool ownTarget = false)
     {
         // Whatever raylib has batched belongs to the window.
         Rlgl.DrawRenderBatchActive();
         var size = quality.TargetSize(windowWidth, windowHeight);
-        if (!Direct(quality) && (Refused || (_made != (size.Width, size.Height, quality) && !Make(size.Width, size.Height, quality))))
+        var direct = Direct(quality) && !ownTarget;
+        if (!direct && (Refused || (_made != (size.Width, size.Height, quality) && !Make(size.Width, size.Height, quality))))
         {
             // A driver that refuses a framebuffer still shows the scene, at full size without MSAA, and is not asked again.
             Refused = true;
             quality = quality with { Scale = RenderQuality.MaxScale, Msaa = false };
+            direct = true;
         }
-        if (Direct(quality))
+        if (direct)
         {
             Release();
             Samples = windowSamples;

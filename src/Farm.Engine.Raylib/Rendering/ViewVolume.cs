@@ -14,6 +14,12 @@ internal readonly struct ViewVolume
     /// </summary>
     public const float FineDetailPixels = 80f;
 
+    /// <summary>
+    /// On-screen diameter in pixels below which round meshes take their tiny detail: on a late farm's wide
+    /// view most of a thousand trees are this small, and the renderer's main thread pays per triangle.
+    /// </summary>
+    public const float TinyDetailPixels = 32f;
+
     /// <summary>On-screen diameter in pixels below which a mesh is not drawn at all (a sprout far away).</summary>
     public const float MinimumPixels = 0.75f;
 
@@ -65,9 +71,13 @@ internal readonly struct ViewVolume
     public bool BigEnoughToDraw(float radius, float depth) =>
         2f * radius * _pixelsPerUnitAtOne >= MinimumPixels * MathF.Max(depth, _near);
 
-    /// <summary>Whether a sphere at this depth is big enough on screen to deserve fine detail.</summary>
-    public bool WantsFineDetail(float radius, float depth) =>
-        2f * radius * _pixelsPerUnitAtOne >= FineDetailPixels * MathF.Max(depth, _near);
+    /// <summary>The level of detail a sphere at this depth deserves by its size on screen.</summary>
+    public MeshDetail Detail(float radius, float depth)
+    {
+        var size = 2f * radius * _pixelsPerUnitAtOne;
+        var at = MathF.Max(depth, _near);
+        return size >= FineDetailPixels * at ? MeshDetail.Fine : size >= TinyDetailPixels * at ? MeshDetail.Coarse : MeshDetail.Tiny;
+    }
 
     /// <summary>The radius of a sphere holding the unit primitive (the cube from -0.5 to 0.5) under this model matrix.</summary>
     public static float BoundingRadius(in Matrix4x4 model)

@@ -29,6 +29,9 @@ public abstract class Component : EngineObject
 
     internal bool CreationStepDone { get; set; }
 
+    /// <summary>The slot in the scene's list of components of its class (see <see cref="ComponentIndex"/>); -1 outside it.</summary>
+    internal int ClassSlot { get; set; } = -1;
+
     internal bool InScene { get; private set; }
 
     /// <summary>Destroyed, or its object's removal asked for: none of its routines or delayed calls runs any more.</summary>
@@ -68,6 +71,7 @@ public abstract class Component : EngineObject
         if (InScene)
             return;
         InScene = true;
+        World.Components.Added(this);
         OnEnterScene();
     }
 
@@ -76,6 +80,7 @@ public abstract class Component : EngineObject
         if (!InScene)
             return;
         InScene = false;
+        World.Components.Removed(this);
         OnLeaveScene();
     }
 

@@ -20,6 +20,9 @@ public sealed class Material
     private readonly Dictionary<string, int> _ints;
     private readonly HashSet<string> _keywords;
 
+    // Whether the transparent keyword is set, kept beside the set: the backend asks for every mesh every frame.
+    private bool _transparentKeyword;
+
     public Material(Color color, string name = "Material")
     {
         Name = name;
@@ -42,6 +45,7 @@ public sealed class Material
         _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
         _ints = new Dictionary<string, int>(source._ints, StringComparer.Ordinal);
         _keywords = new HashSet<string>(source._keywords, StringComparer.Ordinal);
+        _transparentKeyword = source._transparentKeyword;
     }
 
     public string Name { get; set; }
@@ -53,7 +57,7 @@ public sealed class Material
     public int RenderQueue { get; set; } = OpaqueQueue;
 
     /// <summary>Drawn after opaque materials with alpha blending and no depth write.</summary>
-    public bool IsTransparent => RenderQueue >= TransparentQueue || _keywords.Contains(TransparentKeyword);
+    public bool IsTransparent => RenderQueue >= TransparentQueue || _transparentKeyword;
 
     public IReadOnlyCollection<string> Keywords => _keywords;
 
@@ -71,9 +75,17 @@ public sealed class Material
 
     public bool HasInt(string name) => _ints.ContainsKey(name);
 
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        _keywords.Add(keyword);
+        _transparentKeyword = _keywords.Contains(TransparentKeyword);
+    }
 
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        _keywords.Remove(keyword);
+        _transparentKeyword = _keywords.Contains(TransparentKeyword);
+    }
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 

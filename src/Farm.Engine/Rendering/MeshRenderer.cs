@@ -52,6 +52,9 @@ public sealed class MeshRenderer : Component, IRegistered
         ? mesh.LocalBounds.Transform(Transform.LocalToWorld)
         : new Bounds(Transform.Position, default);
 
+    /// <summary>What the drawing backend keeps for this renderer between frames (its cached matrices); the engine never reads it.</summary>
+    internal object? BackendState { get; set; }
+
     int IRegistered.RegistryIndex { get; set; } = -1;
 
     protected internal override void OnEnterScene() => World.Rendering.Register(this);

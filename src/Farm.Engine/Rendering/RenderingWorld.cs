@@ -16,6 +16,9 @@ public sealed class RenderingWorld
     /// <summary>Every renderer in the scene, inactive ones included: draw those whose <see cref="MeshRenderer.IsVisible"/> holds.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
 
+    /// <summary>The renderers as a span, for the backend's walk of them each frame (nothing may join or leave meanwhile).</summary>
+    internal ReadOnlySpan<MeshRenderer> RendererSpan => _renderers.AsSpan();
+
     /// <summary>Every camera in the scene, inactive ones included.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 

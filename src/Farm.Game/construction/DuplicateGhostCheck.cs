@@ -28,7 +28,7 @@ public static class DuplicateGhostCheck
         var obj = self.SceneObject;
         var world = self.World;
         var position = obj.Transform.Position;
-        foreach (var other in world.FindAll<T>())
+        foreach (var other in world.Components.Active<T>())
         {
             var otherObject = other.SceneObject;
             if (ReferenceEquals(other, self) || otherObject == obj || otherObject.IsDestroyRequested || other.GetType() != self.GetType())

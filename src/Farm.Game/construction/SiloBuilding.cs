@@ -48,7 +48,7 @@ public class SiloBuilding : FarmBuilding
     {
         ArgumentNullException.ThrowIfNull(world);
         var total = 0;
-        foreach (var silo in world.FindAll<SiloBuilding>())
+        foreach (var silo in world.Components.Active<SiloBuilding>())
             if (!silo.Name.Contains("Preview", StringComparison.Ordinal))
                 total += silo.siloStorageLimit;
         return total;
@@ -130,7 +130,7 @@ public class SiloBuilding : FarmBuilding
         World.Destroy(SceneObject);
         if (currentlySelectedSilo == this)
             currentlySelectedSilo = null;
-        foreach (var other in World.FindAll<SiloBuilding>())
+        foreach (var other in World.Components.Active<SiloBuilding>())
             if (other != this && MenuPanels.IsShown(other.siloMenuObject))
                 other.UpdateSiloMenuVisualsCustom();
     }

@@ -123,7 +123,7 @@ public class WarehouseBuilding : FarmBuilding
         if (Storage is { } storage)
         {
             var standing = 0;
-            foreach (var warehouse in World.FindAll<WarehouseBuilding>())
+            foreach (var warehouse in World.Components.Active<WarehouseBuilding>())
                 if (!warehouse.Name.Contains("Preview", StringComparison.Ordinal))
                     standing++;
             if (standing <= 1)

@@ -3,7 +3,8 @@ using Farm.Game.Production;
 
 namespace Farm.Game.Economy;
 
-// The three storage capacities, computed afresh from the buildings in the scene at every query.
+// The three storage capacities, computed afresh from the buildings standing at every query; the scene's
+// index of components by type holds them, so a query walks the few buildings, never the scene.
 public partial class ResourceManager
 {
     /// <summary>General storage without a warehouse; a constant of the rule, not <see cref="maxStorageLimit"/>.</summary>
@@ -19,7 +20,7 @@ public partial class ResourceManager
     public int GetMaxStorageLimitCustom()
     {
         var warehouses = 0;
-        foreach (var w in World.FindAll<WarehouseBuilding>())
+        foreach (var w in World.Components.Active<WarehouseBuilding>())
             if (!IsPreview(w.Name))
                 warehouses++;
         return BackpackCapacity + CapacityPerWarehouse * warehouses;
@@ -31,9 +32,9 @@ public partial class ResourceManager
     /// <summary><c>WaterStorage</c>: one pump's base (counted once) plus every cistern's bonus.</summary>
     public int GetMaxWaterCapacityCustom()
     {
-        var pump = World.FindFirst<WindmillPumpBuilding>();
+        var pump = World.Components.FirstActive<WindmillPumpBuilding>();
         var capacity = pump is null || IsPreview(pump.Name) ? 0 : pump.baseWaterLimit;
-        foreach (var cistern in World.FindAll<WaterCisternBuilding>())
+        foreach (var cistern in World.Components.Active<WaterCisternBuilding>())
             if (!IsPreview(cistern.Name))
                 capacity += cistern.cisternStorageLimitBonus;
         return capacity;

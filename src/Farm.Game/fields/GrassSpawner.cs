@@ -80,7 +80,7 @@ public class GrassSpawner : Script
             yield return Wait.Seconds(spawnIntervalSeconds);
             spawnedGrassList.RemoveAll(tuft => !tuft.IsAlive());
             // Every tuft counts, stored ones included, whoever made them.
-            if (FirebaseManager.StoredFarmKnown(World) && World.FindAll<GrassResource>().Count < maxGrassOnMapLimit)
+            if (FirebaseManager.StoredFarmKnown(World) && World.Components.Active<GrassResource>().Count() < maxGrassOnMapLimit)
                 TrySpawnOneGrassRandomly();
         }
     }

@@ -18,6 +18,6 @@ public static class NatureDay
     public static float Seconds(World world, float fallbackSeconds = DefaultFallbackSeconds)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.FindFirst<Plot>() is { } bed ? bed.oneNatureDayInGameSeconds : fallbackSeconds;
+        return world.Components.FirstActive<Plot>() is { } bed ? bed.oneNatureDayInGameSeconds : fallbackSeconds;
     }
 }

@@ -73,7 +73,7 @@ public partial class Plot
         var ledger = Ledger;
         if (crop == ResourceKeys.Wheat)
         {
-            if (World.FindFirst<SiloBuilding>() is null)
+            if (World.Components.FirstActive<SiloBuilding>() is null)
             {
                 Refusal.Tell(World, NoSiloWarning);
                 return;

@@ -22,7 +22,9 @@ public partial class TreeGrowth
         var elapsed = SecondsSincePlanting();
         var share = Math.Clamp(GrowthShare(elapsed), 0f, 1f);
         Transform.LocalScale = ScaleAt(share);
-        WriteOwnTimerLine(RemainingPrefix + TreeTimerText.Clock(Math.Max(0f, fullGrowthDurationInSeconds - elapsed)));
+        // The text is made only for the tree whose menu is open: a growing forest would make one per tree a frame.
+        if (currentlySelectedTree == this)
+            WriteOwnTimerLine(RemainingPrefix + TreeTimerText.Clock(Math.Max(0f, fullGrowthDurationInSeconds - elapsed)));
         if (MathF.Abs(share - lastSavedProgress) >= 0.01f)
         {
             lastSavedProgress = share;

@@ -10,6 +10,12 @@ namespace Farm.Game.Presentation;
 /// </summary>
 public sealed class GroundAnchor : Script
 {
+    // The owner and both transforms' versions when the group was last settled: a tree that has stopped
+    // growing costs two comparisons a frame.
+    private Farm.Engine.Scene.SceneObject? _settledOwner;
+    private int _settledVersion;
+    private int _ownVersion;
+
     protected override void OnCreate() => Settle();
 
     protected override void OnLateFrame() => Settle();
@@ -18,6 +24,10 @@ public sealed class GroundAnchor : Script
     {
         if (SceneObject.Parent is not { } owner)
             return;
+        if (ReferenceEquals(owner, _settledOwner) && owner.Transform.Version == _settledVersion && Transform.Version == _ownVersion)
+            return;
+        _settledOwner = owner;
+        _settledVersion = owner.Transform.Version;
         var scale = owner.Transform.LossyScale.Y;
         if (scale <= 1e-6f)
             return;
@@ -25,5 +35,6 @@ public sealed class GroundAnchor : Script
         var local = Transform.LocalPosition;
         if (MathF.Abs(local.Y - ground) > 1e-5f)
             Transform.LocalPosition = new Vector3(local.X, ground, local.Z);
+        _ownVersion = Transform.Version;
     }
 }

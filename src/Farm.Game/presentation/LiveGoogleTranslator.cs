@@ -8,7 +8,8 @@ namespace Farm.Game.Presentation;
 
 /// <summary>
 /// Shows the game's Ukrainian texts in English on a device set to any other language. Late in every frame,
-/// once every other component has written its texts, each active label is rewritten: fixed by the name of
+/// once every other component has written its texts, each active label (taken from the scene's index of
+/// components, not searched for) is rewritten: fixed by the name of
 /// the button that holds it, else by a whole phrase of <see cref="dictionary"/>, else by the partial
 /// translation of the phrases and number texts it contains. Everything happens inside the program; words it
 /// does not know stay in the text.
@@ -20,10 +21,6 @@ public sealed partial class LiveGoogleTranslator : Script
 
     /// <summary>Ukrainian phrase to English, compared ordinally and applied in insertion order; filled at creation.</summary>
     public readonly OrderedDictionary<string, string> dictionary = new(StringComparer.Ordinal);
-
-    // Labels are gathered anew every frame into these, which keep their capacity between frames.
-    private readonly List<RichLabel> _richLabels = [];
-    private readonly List<Label> _plainLabels = [];
 
     // The translation is a function of the text alone, so each label remembers the last text it held and
     // what that became: a label nobody rewrote, or rewrote with the same words, costs one comparison.
@@ -51,15 +48,18 @@ public sealed partial class LiveGoogleTranslator : Script
         if (!isTranslationRequired)
             return;
         _pass++;
-        _richLabels.Clear();
-        CollectActive(_richLabels);
-        foreach (var label in _richLabels)
+        var handled = 0;
+        foreach (var label in World.Components.Active<RichLabel>())
+        {
             TranslateLabel(label);
-        _plainLabels.Clear();
-        CollectActive(_plainLabels);
-        foreach (var label in _plainLabels)
+            handled++;
+        }
+        foreach (var label in World.Components.Active<Label>())
+        {
             TranslateLabel(label);
-        ForgetVanishedLabels(_richLabels.Count + _plainLabels.Count);
+            handled++;
+        }
+        ForgetVanishedLabels(handled);
     }
 
     /// <summary>
@@ -113,13 +113,6 @@ public sealed partial class LiveGoogleTranslator : Script
         last.Result = Translate(text);
         last.Pass = _pass;
         label.Text = last.Result;
-    }
-
-    private void CollectActive<T>(List<T> into) where T : class
-    {
-        var roots = World.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            roots[i].GetComponentsInChildren(includeInactive: false, into);
     }
 
     /// <summary>Drops what is remembered of labels that were not handled this frame, once they are many.</summary>

@@ -126,7 +126,7 @@ public partial class ToiletBuilding : ProductionBuilding
     {
         if (HoldsInstance(Instance) && (scene is null || Instance!.World == scene))
             return Instance;
-        if (scene?.FindFirst<ToiletBuilding>() is not { } found)
+        if (scene?.Components.FirstActive<ToiletBuilding>() is not { } found)
             return null;
         Instance = found;
         return found;

@@ -87,7 +87,7 @@ public partial class WindmillBuilding : ProductionBuilding
     /// or <see cref="singleCraftDuration"/> without a usable day length. Worked out afresh at every use.
     /// </summary>
     public float BatchTime =>
-        World.FindFirst<Plot>() is { oneNatureDayInGameSeconds: > 0.001f } bed
+        World.Components.FirstActive<Plot>() is { oneNatureDayInGameSeconds: > 0.001f } bed
             ? bed.oneNatureDayInGameSeconds * craftFlourDays
             : singleCraftDuration;
 

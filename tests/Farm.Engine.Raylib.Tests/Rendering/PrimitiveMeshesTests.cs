@@ -10,35 +10,35 @@ namespace Farm.Engine.Raylib.Tests.Rendering;
 /// </summary>
 public class PrimitiveMeshesTests
 {
-    public static TheoryData<MeshKind, bool> Kinds()
+    public static TheoryData<MeshKind, MeshDetail> Kinds()
     {
-        var data = new TheoryData<MeshKind, bool>();
+        var data = new TheoryData<MeshKind, MeshDetail>();
         foreach (var kind in Enum.GetValues<MeshKind>())
         {
-            data.Add(kind, true);
-            data.Add(kind, false);
+            foreach (var detail in Enum.GetValues<MeshDetail>())
+                data.Add(kind, detail);
         }
         return data;
     }
 
-    public static TheoryData<MeshKind, bool> Solids()
+    public static TheoryData<MeshKind, MeshDetail> Solids()
     {
-        var data = new TheoryData<MeshKind, bool>();
+        var data = new TheoryData<MeshKind, MeshDetail>();
         foreach (var kind in Enum.GetValues<MeshKind>().Where(k => k != MeshKind.Plane))
         {
-            data.Add(kind, true);
-            data.Add(kind, false);
+            foreach (var detail in Enum.GetValues<MeshDetail>())
+                data.Add(kind, detail);
         }
         return data;
     }
 
-    private static MeshData Build(MeshKind kind, bool fine) => PrimitiveMeshes.Build(kind, fine);
+    private static MeshData Build(MeshKind kind, MeshDetail detail) => PrimitiveMeshes.Build(kind, detail);
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Fills_exactly_the_engine_mesh_bounds(MeshKind kind, bool fine)
+    public void Fills_exactly_the_engine_mesh_bounds(MeshKind kind, MeshDetail detail)
     {
-        var m = Build(kind, fine);
+        var m = Build(kind, detail);
         var bounds = Mesh.Of(kind).LocalBounds;
         var min = m.Positions.Aggregate(Vector3.Min);
         var max = m.Positions.Aggregate(Vector3.Max);
@@ -48,9 +48,9 @@ public class PrimitiveMeshesTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_triangle_is_a_front_face_seen_from_the_side_its_normals_point_to(MeshKind kind, bool fine)
+    public void Every_triangle_is_a_front_face_seen_from_the_side_its_normals_point_to(MeshKind kind, MeshDetail detail)
     {
-        var m = Build(kind, fine);
+        var m = Build(kind, detail);
         Assert.True(m.Indices.Count > 0 && m.Indices.Count % 3 == 0);
         for (var i = 0; i < m.Indices.Count; i += 3)
         {
@@ -66,9 +66,9 @@ public class PrimitiveMeshesTests
 
     [Theory]
     [MemberData(nameof(Solids))]
-    public void Solids_are_closed_with_every_edge_shared_by_two_triangles_running_opposite_ways(MeshKind kind, bool fine)
+    public void Solids_are_closed_with_every_edge_shared_by_two_triangles_running_opposite_ways(MeshKind kind, MeshDetail detail)
     {
-        var m = Build(kind, fine);
+        var m = Build(kind, detail);
         // Vertices are split for hard edges, so edges are matched by position.
         static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
         var directed = new Dictionary<((int, int, int), (int, int, int)), int>();

@@ -119,4 +119,27 @@ public sealed class QualityGovernorTests
         var governor = new QualityGovernor(fixedQuality, Budget);
         Assert.Equal([new RenderQuality(0.75f, false)], Run(governor, _ => 0.1, seconds: 30));
     }
+
+    [Fact]
+    public void Waiting_for_the_scene_it_judges_none_of_the_launchs_slow_frames_and_then_the_scenes_own()
+    {
+        var cost = Cost(4, 16);
+        var governor = new QualityGovernor(Ladder, Budget, waitForScene: true);
+        // Ten seconds of a launch's frames, each far past the budget: nothing moves.
+        Assert.Single(Run(governor, _ => 0.2, seconds: 10));
+        Assert.Equal(Ladder[0], governor.Current);
+        governor.SceneShown();
+        Run(governor, cost, seconds: 300);
+        Assert.Equal(BestFitting(cost), governor.Current);
+    }
+
+    [Fact]
+    public void A_step_down_that_buys_less_than_a_measurable_share_is_undone()
+    {
+        // Frames over the budget that the step from MSAA to no MSAA makes only 2 % cheaper.
+        var governor = new QualityGovernor(Ladder, Budget);
+        var seen = Run(governor, q => q.Msaa ? 0.020 : 0.0196, seconds: 20);
+        Assert.Equal(Ladder[0], governor.Current);
+        Assert.Equal([Ladder[0], Ladder[1], Ladder[0]], seen);
+    }
 }
