@@ -16,11 +16,12 @@ public partial class Plot
     /// <summary>Progress shown for a fresh sowing, so the sprout is seen at once.</summary>
     internal const float SownProgress = 0.01f;
 
-    /// <summary>Takes each unset default scale from its model's own local scale.</summary>
+    /// <summary>Takes each unset default scale from its model's own local scale (models not yet built have theirs set).</summary>
     public void CacheDefaultScales()
     {
         foreach (var entry in cropVisuals)
-            CacheDefaultScales(entry);
+            if (entry is { IsBuilt: true })
+                CacheDefaultScales(entry);
     }
 
     /// <summary>The models at progress 1 for a ripe crop, a fresh sprout for a growing one, nothing for an empty bed.</summary>
@@ -43,6 +44,9 @@ public partial class Plot
                 continue;
             if (bare || ResourceKeys.Normalize(entry.cropID) != key)
             {
+                // A crop whose models were never built has nothing shown to hide.
+                if (!entry.IsBuilt)
+                    continue;
                 Show(entry.sproutModel, false);
                 Show(entry.ripeModel, false);
                 continue;
