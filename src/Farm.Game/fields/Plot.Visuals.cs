@@ -16,12 +16,11 @@ public partial class Plot
     /// <summary>Progress shown for a fresh sowing, so the sprout is seen at once.</summary>
     internal const float SownProgress = 0.01f;
 
-    /// <summary>Takes each unset default scale from its model's own local scale (models not yet built have theirs set).</summary>
+    /// <summary>Takes each unset default scale from its model's own local scale.</summary>
     public void CacheDefaultScales()
     {
         foreach (var entry in cropVisuals)
-            if (entry is { IsBuilt: true })
-                CacheDefaultScales(entry);
+            CacheDefaultScales(entry);
     }
 
     /// <summary>The models at progress 1 for a ripe crop, a fresh sprout for a growing one, nothing for an empty bed.</summary>
@@ -44,22 +43,20 @@ public partial class Plot
                 continue;
             if (bare || ResourceKeys.Normalize(entry.cropID) != key)
             {
-                // A crop whose models were never built has nothing shown to hide.
-                if (!entry.IsBuilt)
-                    continue;
-                Show(entry.sproutModel, false);
-                Show(entry.ripeModel, false);
+                // A model not yet built is hidden already and stays unbuilt.
+                Show(entry.BuiltSprout, false);
+                Show(entry.BuiltRipe, false);
                 continue;
             }
             CacheDefaultScales(entry);
             if (progress >= 1f || currentState == CropState.Ripe)
             {
-                Show(entry.sproutModel, false);
+                Show(entry.BuiltSprout, false);
                 Show(entry.ripeModel, true, UsableScale(entry.defaultRipeScale));
             }
             else
             {
-                Show(entry.ripeModel, false);
+                Show(entry.BuiltRipe, false);
                 var full = UsableScale(entry.defaultSproutScale);
                 var q = Math.Clamp(progress, 0f, 1f);
                 Show(entry.sproutModel, true, full with { Y = full.Y * (SproutStartHeight + (1f - SproutStartHeight) * q) });
