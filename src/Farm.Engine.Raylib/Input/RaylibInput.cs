@@ -58,8 +58,8 @@ internal sealed class RaylibInput : IWindowEventSink
     }
 
     /// <summary>
-    /// Whether a pinch here would press the interface: the pointer or the pinch's first finger (the one
-    /// the interface follows) over something that takes the pointer. Asked only when the wheel turns, as
+    /// Whether the wheel turns over the interface: the pointer or the pinch's first finger over something that
+    /// takes the pointer; there the wheel scrolls a list and makes no pinch. Asked only when the wheel turns, as
     /// the hit test walks the interface.
     /// </summary>
     private static bool OverInterface(World world, Vector2 pointer) =>
@@ -102,7 +102,7 @@ internal sealed class RaylibInput : IWindowEventSink
             // As the camera's rule will see them in the step.
             frameSeconds * world.Time.TimeScale * 60f,
             world.Device.Dpi > 0 ? 96f / world.Device.Dpi : 1f);
-        input.SetTouches(_gestures.Update(frame, world.Rendering.MainCamera));
+        ReportTouches(input, _gestures.Update(frame, world.Rendering.MainCamera));
         input.SetMouse(new Vector2(mouse.X, screenHeight - mouse.Y), frame.Left, wheel);
 
         _typed.Clear();
@@ -121,6 +121,18 @@ internal sealed class RaylibInput : IWindowEventSink
         foreach (var key in _keys)
             input.PressKey(key);
         _keys.Clear();
+    }
+
+    /// <summary>
+    /// Hands the mouse's fingers to the world: the left button's finger as a touch that taps, drags and places;
+    /// the pair and third finger of a pan, pinch or quarter turn as a gesture's, which steer the camera only.
+    /// </summary>
+    internal static void ReportTouches(InputState input, (int Id, Vector2 Position)[] touches)
+    {
+        if (touches.Length > 0 && touches[0].Id != MouseGestures.PrimaryId)
+            input.SetGestureTouches(touches);
+        else
+            input.SetTouches(touches);
     }
 
     /// <summary>Escape never repeats: held down, it would close window after window and then quit.</summary>

@@ -15,6 +15,9 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> _reportedTouches = [];
     private readonly List<int> _reportedOrder = [];
     private readonly Dictionary<int, Vector2> _previousHeld = [];
+    private readonly HashSet<int> _reportedGestureIds = [];
+    private readonly HashSet<int> _gestureIds = [];
+    private readonly List<int> _liftedGestureIds = [];
     private readonly StringBuilder _typedPending = new();
     private readonly List<InputKey> _keysPending = [];
     private readonly List<InputKey> _keysThisFrame = [];
@@ -34,8 +37,20 @@ public sealed class InputState
     /// <summary>The number of touches held now.</summary>
     public int TouchCount { get; private set; }
 
-    /// <summary>The first touch, when there is one this frame.</summary>
-    public Touch? PrimaryTouch => _touches.Count > 0 ? _touches[0] : null;
+    /// <summary>
+    /// The first touch that is not a gesture's (<see cref="SetGestureTouches"/>), when there is one this frame:
+    /// the finger that taps, drags and places.
+    /// </summary>
+    public Touch? PrimaryTouch
+    {
+        get
+        {
+            foreach (var t in _touches)
+                if (!_gestureIds.Contains(t.Id))
+                    return t;
+            return null;
+        }
+    }
 
     public Vector2 MousePosition { get; private set; }
 
@@ -69,11 +84,25 @@ public sealed class InputState
     {
         _reportedTouches.Clear();
         _reportedOrder.Clear();
+        _reportedGestureIds.Clear();
         foreach (var (id, pos) in held)
         {
             if (_reportedTouches.TryAdd(id, pos))
                 _reportedOrder.Add(id);
         }
+    }
+
+    /// <summary>
+    /// Reports touches held now that only steer the camera: the fingers a desktop's mouse makes for a pan, a
+    /// pinch or a quarter turn, which the player never put on what lies under them. They are in
+    /// <see cref="Touches"/> as any others, but never the <see cref="PrimaryTouch"/>, so they press no button
+    /// and tap nothing in the world, also in the frame they are lifted.
+    /// </summary>
+    public void SetGestureTouches(params (int Id, Vector2 Position)[] held)
+    {
+        SetTouches(held);
+        foreach (var (id, _) in held)
+            _reportedGestureIds.Add(id);
     }
 
     /// <summary>Reports the mouse: position, left button held, wheel notches since the last frame.</summary>
@@ -100,6 +129,14 @@ public sealed class InputState
             if (t.Pressed)
                 previous[t.Id] = t.Position;
         _touches.Clear();
+        // A gesture's finger lifted this frame stays a gesture's until it is gone.
+        _liftedGestureIds.Clear();
+        foreach (var id in _gestureIds)
+            if (previous.ContainsKey(id) && !_reportedTouches.ContainsKey(id))
+                _liftedGestureIds.Add(id);
+        _gestureIds.Clear();
+        _gestureIds.UnionWith(_reportedGestureIds);
+        _gestureIds.UnionWith(_liftedGestureIds);
         // Held touches keep device order: the ones already down first, then new ones.
         foreach (var id in _reportedOrder)
             _touches.Add(new Touch(id, _reportedTouches[id], true, !previous.ContainsKey(id), false));

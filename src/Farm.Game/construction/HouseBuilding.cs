@@ -178,6 +178,7 @@ public class HouseBuilding : FarmBuilding
         if (name.Length == 0)
         {
             Refusal.Tell(World, RefusalTexts.EmptyFarmName);
+            World.Ui.Focus(farmNameInputField);
             return;
         }
         if (ledger.farmNameChangesCount > FreeRenames - 1)

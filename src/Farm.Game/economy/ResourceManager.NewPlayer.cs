@@ -104,7 +104,7 @@ public partial class ResourceManager
 
     /// <summary>
     /// The first-time name panel's confirm: the typed name, trimmed, becomes the farm's name and is stored
-    /// as a JSON text; the panel and the loading screen close. An empty name leaves the panel open and asks for one.
+    /// as a JSON text; the panel and the loading screen close. An empty name leaves the panel open and asks for one, its field taking the keys again.
     /// </summary>
     public void ButtonClick_ConfirmFirstTimeNameCustom()
     {
@@ -114,6 +114,8 @@ public partial class ResourceManager
         if (name.Length == 0)
         {
             Refusal.Tell(World, RefusalTexts.EmptyFarmName);
+            // The field takes the keys again, so the name asked for goes where the player types it.
+            World.Ui.Focus(firstTimeNameInputField);
             return;
         }
         myFarmName = name;

@@ -207,4 +207,46 @@ public class WindowTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         launch.Settle();
         Assert.Equal("\"Друга назва\"", db.Documents.Get(player, "resources/farmName"));
     }
+    [Fact]
+    public void A_name_refused_as_empty_leaves_its_field_taking_the_keys_on_the_name_panel_and_in_the_house()
+    {
+        var player = db.NewPlayerId();
+        db.ServerTime = Start;
+        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
+        using var launch = new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+
+        // Refused by Enter, then by the button: "type a name", and what is typed next lands in the field.
+        void TypeOnWithoutClicking(string text)
+        {
+            launch.World.Input.Type(text);
+            launch.Game.Step(FarmLaunch.FrameSeconds);
+        }
+        launch.Ui.Type(launch.NameInput, "", submit: true);
+        Assert.True(launch.NamePanel.ActiveSelf);
+        Assert.True(launch.NameInput.IsFocused, "Enter on an empty name left the field without the keys");
+        TypeOnWithoutClicking("  ");
+        Assert.Equal("  ", launch.NameInput.Text);
+        Assert.True(launch.Ui.Click(LaunchScreensBuilder.ConfirmButtonName, launch.NamePanel));
+        Assert.True(launch.NamePanel.ActiveSelf);
+        Assert.True(launch.NameInput.IsFocused, "the button's refusal left the field without the keys");
+        TypeOnWithoutClicking("Поле");
+        launch.Ui.PressKey(InputKey.Enter);
+        launch.Settle();
+        Assert.False(launch.NamePanel.ActiveSelf);
+        Assert.Equal("\"Поле\"", db.Documents.Get(player, "resources/farmName"));
+
+        launch.Ledger.AddResourceLocally("gold", 1000);
+        var house = Place(launch, GridObjectType.House, new Vector3(3, 0, 2));
+        DoubleTap(launch, house.Transform.Position + new Vector3(0, 0.8f, 0));
+        var field = Window(launch, HouseBuilding.MenuName).GetComponentInChildren<InputField>()!;
+        launch.Ui.Type(field, "");
+        launch.Ui.PressKey(InputKey.SelectAll);
+        launch.Ui.PressKey(InputKey.Backspace);
+        launch.Ui.PressKey(InputKey.Enter);
+        Assert.True(field.IsFocused, "Enter on an empty rename left the field without the keys");
+        TypeOnWithoutClicking("Друга");
+        launch.Ui.PressKey(InputKey.Enter);
+        launch.Settle();
+        Assert.Equal("\"Друга\"", db.Documents.Get(player, "resources/farmName"));
+    }
 }
