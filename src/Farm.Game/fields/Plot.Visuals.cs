@@ -43,19 +43,20 @@ public partial class Plot
                 continue;
             if (bare || ResourceKeys.Normalize(entry.cropID) != key)
             {
-                Show(entry.sproutModel, false);
-                Show(entry.ripeModel, false);
+                // A model not yet built is hidden already and stays unbuilt.
+                Show(entry.BuiltSprout, false);
+                Show(entry.BuiltRipe, false);
                 continue;
             }
             CacheDefaultScales(entry);
             if (progress >= 1f || currentState == CropState.Ripe)
             {
-                Show(entry.sproutModel, false);
+                Show(entry.BuiltSprout, false);
                 Show(entry.ripeModel, true, UsableScale(entry.defaultRipeScale));
             }
             else
             {
-                Show(entry.ripeModel, false);
+                Show(entry.BuiltRipe, false);
                 var full = UsableScale(entry.defaultSproutScale);
                 var q = Math.Clamp(progress, 0f, 1f);
                 Show(entry.sproutModel, true, full with { Y = full.Y * (SproutStartHeight + (1f - SproutStartHeight) * q) });

@@ -199,6 +199,27 @@ public class SowingAndHarvestTests(CloudDbFixture db) : IClassFixture<CloudDbFix
     }
 
     [Fact]
+    public void A_loaded_ripe_bed_harvested_and_sown_with_another_crop_shows_only_the_new_sprout()
+    {
+        using var farm = new FieldWorld(db.NewPlayerId(), null, gold: 20, level: 3);
+        var bed = farm.PlaceBed(Bed, CropState.Ripe, "carrot", TimeText.From(FieldWorld.Start.AddDays(-1)));
+        farm.Step();
+        var carrot = bed.cropVisuals.Single(v => v.cropID == "carrot");
+        Assert.True(carrot.ripeModel!.ActiveSelf);
+
+        TapBed(farm, bed);
+        Assert.True(farm.Ui.Click("seed_square_button_tomato"));
+        farm.Step();
+
+        Assert.Equal("tomato", bed.cropType);
+        var tomato = FieldWorld.Entry(bed);
+        Assert.True(tomato.sproutModel!.ActiveSelf);
+        Assert.False(tomato.ripeModel!.ActiveSelf);
+        Assert.False(carrot.sproutModel!.ActiveSelf || carrot.ripeModel.ActiveSelf);
+        Assert.Equal(1, bed.cropVisuals.Count(v => v.sproutModel!.ActiveSelf || v.ripeModel!.ActiveSelf));
+    }
+
+    [Fact]
     public void A_press_on_a_menu_button_does_not_reach_the_bed_behind_it()
     {
         using var farm = new FieldWorld(db.NewPlayerId(), null, gold: 50);

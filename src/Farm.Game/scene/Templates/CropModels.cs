@@ -34,36 +34,52 @@ public static partial class CropModels
         new(-0.27f, 0.29f), new(-0.01f, 0.28f), new(0.3f, 0.27f),
     ];
 
-    /// <summary>Builds both models of each seed under <paramref name="bed"/>, hidden, and returns their entries in seed order.</summary>
+    /// <summary>
+    /// The entries of each seed's models under <paramref name="bed"/>, in seed order. Each model is built, hidden,
+    /// the first time the bed asks for it (<see cref="CropVisualData.Deferred"/>), so a bed loaded at launch
+    /// builds only what it shows.
+    /// </summary>
     public static List<CropVisualData> Build(SceneObject bed, IEnumerable<string> seedIds)
     {
         var entries = new List<CropVisualData>();
         foreach (var seedId in seedIds)
         {
             var key = ResourceKeys.Normalize(seedId);
-            var sprout = ModelKit.Group(bed, "Sprout_" + key);
-            var ripe = ModelKit.Group(bed, "Ripe_" + key);
-            sprout.Transform.LocalPosition = ripe.Transform.LocalPosition = new Vector3(0, SoilTop - GridPlacement.ObjectHeight, 0);
-            BuildSprout(sprout, key);
-            BuildRipe(ripe, key);
-            // Tap boxes shown with their model: the sprout's grows with it; the ripe crop and its star have
-            // one each, so a tap on the star or on a crop's top takes this bed, not the one behind.
-            var star = ripe.FindChild(StarName)!;
-            Shapes.TapBox(bed, sprout, GridObjectType.CropBed, [.. sprout.Children]);
-            Shapes.TapBox(bed, ripe, GridObjectType.CropBed, [.. ripe.Children.Where(c => c != star)]);
-            Shapes.TapBox(bed, ripe, GridObjectType.CropBed, star);
-            sprout.SetActive(false);
-            ripe.SetActive(false);
-            entries.Add(new CropVisualData
-            {
-                cropID = key,
-                sproutModel = sprout,
-                ripeModel = ripe,
-                defaultSproutScale = Vector3.One,
-                defaultRipeScale = Vector3.One,
-            });
+            entries.Add(CropVisualData.Deferred(key, Vector3.One, () => Sprout(bed, key), () => Ripe(bed, key)));
         }
         return entries;
+    }
+
+    /// <summary>The sprout of one crop under <paramref name="bed"/>, hidden, with its tap box, which grows with it.</summary>
+    private static SceneObject Sprout(SceneObject bed, string key)
+    {
+        var sprout = OnSoil(bed, "Sprout_" + key);
+        BuildSprout(sprout, key);
+        Shapes.TapBox(bed, sprout, GridObjectType.CropBed, [.. sprout.Children]);
+        sprout.SetActive(false);
+        return sprout;
+    }
+
+    /// <summary>
+    /// The ripe model of one crop under <paramref name="bed"/>, hidden. The crop and its star have a tap box
+    /// each, so a tap on the star or on a crop's top takes this bed, not the one behind.
+    /// </summary>
+    private static SceneObject Ripe(SceneObject bed, string key)
+    {
+        var ripe = OnSoil(bed, "Ripe_" + key);
+        BuildRipe(ripe, key);
+        var star = ripe.FindChild(StarName)!;
+        Shapes.TapBox(bed, ripe, GridObjectType.CropBed, [.. ripe.Children.Where(c => c != star)]);
+        Shapes.TapBox(bed, ripe, GridObjectType.CropBed, star);
+        ripe.SetActive(false);
+        return ripe;
+    }
+
+    private static SceneObject OnSoil(SceneObject bed, string name)
+    {
+        var model = ModelKit.Group(bed, name);
+        model.Transform.LocalPosition = new Vector3(0, SoilTop - GridPlacement.ObjectHeight, 0);
+        return model;
     }
 
     // ----- building blocks -----
