@@ -2,6 +2,7 @@ using Farm.Engine;
 using Farm.Engine.Components;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
+using Farm.Game.Common;
 
 namespace Farm.Game.Presentation;
 
@@ -12,15 +13,11 @@ namespace Farm.Game.Presentation;
 /// </summary>
 public sealed class QuitPrompt : Script
 {
-    public const string Title = "Вийти з гри?";
-    public const string Message = "Усе збережено: ферма чекатиме на вас.";
-    public const string QuitCaption = "ВИЙТИ";
-    public const string StayCaption = "ЗАЛИШИТИСЯ";
-
-    public const string EnglishTitle = "Quit the game?";
-    public const string EnglishMessage = "Everything is saved: your farm will wait for you.";
-    public const string EnglishQuitCaption = "QUIT";
-    public const string EnglishStayCaption = "STAY";
+    // Its own texts in both languages: the question is the game's, not one the translation table knows.
+    public static readonly PlayerText Title = new("Вийти з гри?", "Quit the game?");
+    public static readonly PlayerText Message = new("Усе збережено: ферма чекатиме на вас.", "Everything is saved: your farm will wait for you.");
+    public static readonly PlayerText QuitCaption = new("ВИЙТИ", "QUIT");
+    public static readonly PlayerText StayCaption = new("ЗАЛИШИТИСЯ", "STAY");
 
     /// <summary>The prompt's window (scene data), hidden until asked.</summary>
     public SceneObject? window;
@@ -41,12 +38,10 @@ public sealed class QuitPrompt : Script
             Quit();
             return;
         }
-        // Its own texts in both languages: the question is the game's, not one the translation table knows.
-        var uk = World.Device.IsUkrainian;
-        SetText(titleText, uk ? Title : EnglishTitle);
-        SetText(messageText, uk ? Message : EnglishMessage);
-        SetText(quitText, uk ? QuitCaption : EnglishQuitCaption);
-        SetText(stayText, uk ? StayCaption : EnglishStayCaption);
+        SetText(titleText, Title.In(World));
+        SetText(messageText, Message.In(World));
+        SetText(quitText, QuitCaption.In(World));
+        SetText(stayText, StayCaption.In(World));
         window.SetActive(true);
         World.Log.Info("[Гра] Escape: нічого не відкрито, гра питає, чи вийти.");
     }

@@ -25,12 +25,12 @@ public static class QuitPromptBuilder
         var dialog = Panel(window, "Dialog", Centre, Vector2.Zero, new Vector2(820, 400), WindowBackground, corner: 32);
         var prompt = window.AddComponent<QuitPrompt>();
         prompt.window = window;
-        prompt.titleText = Text<Label>(dialog, "TitleText", QuitPrompt.Title, 46, TopCentre, new Vector2(0, -36), new Vector2(740, 70),
+        prompt.titleText = Text<Label>(dialog, "TitleText", QuitPrompt.Title.Ukrainian, 46, TopCentre, new Vector2(0, -36), new Vector2(740, 70),
             HorizontalAlignment.Center, bold: true);
-        prompt.messageText = Text<Label>(dialog, "MessageText", QuitPrompt.Message, 30, Centre, new Vector2(0, 30), new Vector2(740, 90),
+        prompt.messageText = Text<Label>(dialog, "MessageText", QuitPrompt.Message.Ukrainian, 30, Centre, new Vector2(0, 30), new Vector2(740, 90),
             HorizontalAlignment.Center);
-        var stay = Button(dialog, StayButtonName, QuitPrompt.StayCaption, BottomCentre, new Vector2(-190, 36), ActionSize, ButtonGreen, prompt.Stay, fontSize: 34);
-        var quit = Button(dialog, QuitButtonName, QuitPrompt.QuitCaption, BottomCentre, new Vector2(190, 36), ActionSize, ButtonRed, prompt.Quit, fontSize: 34);
+        var stay = Button(dialog, StayButtonName, QuitPrompt.StayCaption.Ukrainian, BottomCentre, new Vector2(-190, 36), ActionSize, ButtonGreen, prompt.Stay, fontSize: 34);
+        var quit = Button(dialog, QuitButtonName, QuitPrompt.QuitCaption.Ukrainian, BottomCentre, new Vector2(190, 36), ActionSize, ButtonRed, prompt.Quit, fontSize: 34);
         prompt.stayText = stay.SceneObject.FindChild("Text")?.GetComponent<TextLabel>();
         prompt.quitText = quit.SceneObject.FindChild("Text")?.GetComponent<TextLabel>();
         window.SetActive(false);
