@@ -46,7 +46,7 @@ internal static class RenderBench
         string Scene, string Scale, string Msaa, string Renderer, int Renderers, int SceneWidth, int SceneHeight,
         int SceneSamples, int WindowSamples, double Fps, double DrawMs, double StepMs, int Meshes, long BytesPerFrame,
         int Gcs, string? Settled, double SettleSeconds, int Changes, double LateShare, int Objects, double FrameMs, long PeakRssMb,
-        double LaunchSeconds, double WalkMs);
+        double LaunchSeconds, double WalkMs, long Triangles = 0, long Vertices = 0);
 
     public static int Run(string[] args)
     {
@@ -128,8 +128,8 @@ internal static class RenderBench
     private static void PrintByObjects((string Scale, string Msaa)[] settings, string[] scenes, List<Result> results)
     {
         Console.WriteLine();
-        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | of it the walk | step | meshes drawn / renderers | peak RSS | launch to a drawn farm |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | of it the walk | step | meshes drawn / renderers | triangles / vertices a frame | peak RSS | launch to a drawn farm |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (scale, msaa) in settings)
             foreach (var scene in scenes)
             {
@@ -138,7 +138,7 @@ internal static class RenderBench
                     continue;
                 var m = runs[runs.Count / 2];
                 Console.WriteLine(FormattableString.Invariant(
-                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.WalkMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.PeakRssMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
+                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.WalkMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.Triangles} / {m.Vertices} | {m.PeakRssMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
             }
     }
 
@@ -226,6 +226,7 @@ internal static class RenderBench
         var drawTicks = 0L;
         var stepTicks = 0L;
         var walkTicks = 0L;
+        var (triangles, vertices) = (0L, 0L);
         var late = 0;
         var changes = 0;
         var settled = window.Quality;
@@ -242,6 +243,8 @@ internal static class RenderBench
             stepTicks += step;
             drawTicks += draw;
             walkTicks += window.SceneWalkTicks;
+            triangles += window.DrawnGeometry.Triangles;
+            vertices += window.DrawnGeometry.Vertices;
             var now = wall.Elapsed;
             if ((now - last).TotalSeconds > 1.0 / 60 + 0.001)
                 late++;
@@ -258,7 +261,7 @@ internal static class RenderBench
             window.SceneSize.Width, window.SceneSize.Height, window.SceneSamples, window.WindowSamples,
             frames / wall.Elapsed.TotalSeconds, Ms(drawTicks, frames), Ms(stepTicks, frames), window.DrawnMeshes, bytes / frames,
             GC.CollectionCount(0) - gcBefore, automatic ? window.Quality.ToString() : null, settle, changes, late / (double)frames,
-            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb(), launchSeconds, Ms(walkTicks, frames));
+            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb(), launchSeconds, Ms(walkTicks, frames), triangles / frames, vertices / frames);
         if (png is not null)
             window.Draw(world, png);
         Console.WriteLine("RESULT " + JsonSerializer.Serialize(result));

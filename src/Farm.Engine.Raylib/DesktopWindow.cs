@@ -244,6 +244,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshes => _scene.LastDrawCount;
 
+    /// <summary>Triangles and vertices of the 3D scene sent by the last drawing pass (with the static layer in use, only what was drawn afresh).</summary>
+    public (long Triangles, long Vertices) DrawnGeometry => _scene.LastGeometry;
+
     /// <summary>Stopwatch ticks of the last frame's walk of the renderers, part of its drawing code's time.</summary>
     public long SceneWalkTicks => WorldDrawing.LastWalkTicks;
 

@@ -61,7 +61,7 @@ internal static class WorldDrawing
                     layer.Invalidate();
                 continue;
             }
-            var queued = new Queued(drawn, r.Mesh!.Kind, transparent, depth, volume.Detail(radius, depth));
+            var queued = new Queued(drawn, r.Mesh!.Kind, transparent, depth, volume.Detail(drawn.DetailRadius, depth));
             if (!transparent && drawn.StableFrames >= StaticLayer.StableFrames)
             {
                 Still.Add(queued);

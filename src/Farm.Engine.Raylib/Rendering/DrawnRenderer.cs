@@ -19,6 +19,13 @@ internal sealed class DrawnRenderer
 
     public float Radius;
 
+    /// <summary>
+    /// The size that picks the level of detail: for shapes round about their own y axis (cylinders, cones,
+    /// capsules) the width of that round cross-section, since a tall thin trunk or strand shows its
+    /// segments only across its width; otherwise the bounding radius.
+    /// </summary>
+    public float DetailRadius;
+
     /// <summary>Frames in a row this renderer was drawn unchanged (transform, mesh, colour, mode).</summary>
     public int StableFrames;
 
@@ -62,6 +69,7 @@ internal sealed class DrawnRenderer
             drawn.Instance = new InstanceData(model, drawn.Instance.Color);
             drawn.Centre = model.Translation;
             drawn.Radius = ViewVolume.BoundingRadius(model);
+            drawn.DetailRadius = ViewVolume.DetailRadius(kind, model);
             drawn._version = transform.Version;
             drawn._kind = kind;
             changed = true;

@@ -28,6 +28,7 @@ internal static unsafe class Gl
 
     private static bool _loaded;
     private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
     private static delegate* unmanaged<int, uint*, void> _genFramebuffers;
@@ -53,6 +54,7 @@ internal static unsafe class Gl
             return;
         var library = OpenLibrary();
         _finish = (delegate* unmanaged<void>)Find(library, "glFinish");
+        _flush = (delegate* unmanaged<void>)Find(library, "glFlush");
         _getString = (delegate* unmanaged<int, byte*>)Find(library, "glGetString");
         _getIntegerv = (delegate* unmanaged<int, int*, void>)Find(library, "glGetIntegerv");
         _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Find(library, "glGenFramebuffers");
@@ -75,6 +77,9 @@ internal static unsafe class Gl
 
     /// <summary>Waits until every command so far has been carried out.</summary>
     public static void Finish() => _finish();
+
+    /// <summary>Hands the commands so far to the driver to carry out while more are issued.</summary>
+    public static void Flush() => _flush();
 
     public static string GetString(int name) => Marshal.PtrToStringUTF8((IntPtr)_getString(name)) ?? "";
 

@@ -27,6 +27,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         var normals = data.Normals.ToArray();
         var indices = data.Indices.ToArray();
         IndexCount = indices.Length;
+        VertexCount = positions.Length;
         VaoId = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(VaoId);
         fixed (Vector3* p = positions)
@@ -46,6 +47,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public uint VaoId { get; }
 
     public int IndexCount { get; }
+
+    public int VertexCount { get; }
 
     /// <summary>Draws the mesh once per instance with whatever shader and frame uniforms are bound.</summary>
     public void DrawInstances(ReadOnlySpan<InstanceData> instances)

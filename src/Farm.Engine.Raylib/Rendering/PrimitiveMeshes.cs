@@ -108,18 +108,15 @@ internal static class PrimitiveMeshes
         return m;
     }
 
+    /// <summary>A flat disc of the ring's vertices, fanned from its first one: no centre vertex, two triangles fewer.</summary>
     private static void AddCap(MeshData m, int segments, float y, float radius, Vector3 n)
     {
-        var centre = m.AddVertex(new(0, y, 0), n);
-        var first = -1;
-        var previous = -1;
-        for (var i = 0; i <= segments; i++)
+        var first = m.AddVertex(Dir(Angle(0, segments)) * radius + new Vector3(0, y, 0), n);
+        var previous = m.AddVertex(Dir(Angle(1, segments)) * radius + new Vector3(0, y, 0), n);
+        for (var i = 2; i < segments; i++)
         {
-            var v = i == segments ? first : m.AddVertex(Dir(Angle(i, segments)) * radius + new Vector3(0, y, 0), n);
-            if (i == 0)
-                first = v;
-            else
-                m.AddTriangle(centre, previous, v, n);
+            var v = m.AddVertex(Dir(Angle(i, segments)) * radius + new Vector3(0, y, 0), n);
+            m.AddTriangle(first, previous, v, n);
             previous = v;
         }
     }

@@ -9,7 +9,8 @@ namespace Farm.Engine.Raylib.Rendering;
 /// Draws the frame's meshes with one shader: the opaque ones first, one instanced draw call per mesh kind
 /// and level of detail;
 /// then the translucent ones far to near (consecutive ones of a kind share a call) with alpha blending
-/// and no depth write. Nothing is allocated per frame once the buffers have grown to the scene.
+/// and no depth write; a large frame goes to the driver in parts (<see cref="FlushEveryVertices"/>).
+/// Nothing is allocated per frame once the buffers have grown to the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -53,8 +54,19 @@ internal sealed class SceneRenderer : IDisposable
             }
     }
 
+    /// <summary>
+    /// Vertices sent between hand-overs to the driver. A software GL shades and bins vertices on this
+    /// thread and rasterises on its workers only once commands are flushed: handing over the frame in
+    /// parts lets the workers fill the first while this thread shades the next (on llvmpipe a late farm's
+    /// moving view draws a quarter to a third faster). Small scenes stay one part.
+    /// </summary>
+    public const int FlushEveryVertices = 64_000;
+
     /// <summary>Meshes drawn by the last <see cref="Flush"/>.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Triangles and vertices the last <see cref="Flush"/> sent (every instance counted), before culling of back faces.</summary>
+    public (long Triangles, long Vertices) LastGeometry { get; private set; }
 
     /// <summary>
     /// Queues a mesh (its matrices and colour made already) for <see cref="Flush"/> at a level of detail;
@@ -87,11 +99,29 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
 
         var drawn = 0;
+        var (triangles, vertices) = (0L, 0L);
+        var sinceFlush = 0;
         for (var k = 0; k < _opaque.Length; k++)
         {
             var list = _opaque[k];
-            _meshes[k].DrawInstances(CollectionsMarshal.AsSpan(list));
+            var mesh = _meshes[k];
+            var span = CollectionsMarshal.AsSpan(list);
+            while (!span.IsEmpty)
+            {
+                // Up to what fits the vertices left before the next hand-over, at least one.
+                var take = Math.Clamp((FlushEveryVertices - sinceFlush) / mesh.VertexCount, 1, span.Length);
+                mesh.DrawInstances(span[..take]);
+                span = span[take..];
+                sinceFlush += take * mesh.VertexCount;
+                if (sinceFlush >= FlushEveryVertices)
+                {
+                    Gl.Flush();
+                    sinceFlush = 0;
+                }
+            }
             drawn += list.Count;
+            triangles += (long)list.Count * (mesh.IndexCount / 3);
+            vertices += (long)list.Count * mesh.VertexCount;
             list.Clear();
         }
 
@@ -103,15 +133,24 @@ internal sealed class SceneRenderer : IDisposable
             DrawTransparent();
             Rlgl.EnableDepthMask();
             drawn += _transparent.Count;
+            foreach (var key in _order)
+            {
+                triangles += _meshes[key.Slot].IndexCount / 3;
+                vertices += _meshes[key.Slot].VertexCount;
+            }
             _transparent.Clear();
             _order.Clear();
         }
 
+        // A frame handed over in parts hands over its last part too, so the workers fill it while the interface is drawn.
+        if (vertices >= FlushEveryVertices)
+            Gl.Flush();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         LastDrawCount = drawn;
+        LastGeometry = (triangles, vertices);
     }
 
     private void DrawTransparent()

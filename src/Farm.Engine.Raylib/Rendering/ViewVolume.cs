@@ -87,4 +87,18 @@ internal readonly struct ViewVolume
         var sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
         return 0.8660254f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
+
+    /// <summary>
+    /// The radius <see cref="Detail"/> is judged by: a cylinder's, cone's or capsule's segments go round its
+    /// local y axis, so only its x and z extent counts (on the same scale as <see cref="BoundingRadius"/>);
+    /// any other shape's is its bounding radius.
+    /// </summary>
+    public static float DetailRadius(Farm.Engine.Rendering.MeshKind kind, in Matrix4x4 model)
+    {
+        if (kind is not (Farm.Engine.Rendering.MeshKind.Cylinder or Farm.Engine.Rendering.MeshKind.Cone or Farm.Engine.Rendering.MeshKind.Capsule))
+            return BoundingRadius(model);
+        var sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        var sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        return 0.8660254f * MathF.Sqrt(MathF.Max(sx, sz));
+    }
 }
