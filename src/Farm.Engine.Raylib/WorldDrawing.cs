@@ -10,14 +10,14 @@ internal static class WorldDrawing
     /// <summary>The sky when the scene has no main camera.</summary>
     private static readonly Color NoCameraSky = new(0.53f, 0.78f, 0.92f);
 
-    private readonly record struct Queued(DrawnRenderer Drawn, MeshKind Kind, bool Transparent, float Depth, MeshDetail Detail);
+    private readonly record struct Queued(int Index, MeshKind Kind, bool Transparent, float Depth, MeshDetail Detail);
 
     // The frame's meshes sorted into still ones (the static layer's) and the rest; kept between frames.
     private static readonly List<Queued> Still = new(4096);
     private static readonly List<Queued> Moving = new(1024);
     private static long _frame;
 
-    /// <summary>Stopwatch ticks the last frame's walk of the renderers took (caching, culling, sorting), before any draw call.</summary>
+    /// <summary>Stopwatch ticks the last frame's walk of the renderers took (taking in changes, culling, sorting), before any draw call.</summary>
     public static long LastWalkTicks { get; private set; }
 
     /// <summary>
@@ -41,28 +41,25 @@ internal static class WorldDrawing
         var volume = new ViewVolume(t.Position, t.Rotation, camera.FieldOfView, height > 0 ? (float)width / height : 1f,
             camera.NearClip, camera.FarClip, height);
         var walkStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        var list = DrawList.Of(world);
+        list.Sync(world.Rendering, _frame);
         Still.Clear();
         Moving.Clear();
         var inLayer = 0;
         var joining = 0;
-        foreach (var r in world.Rendering.RendererSpan)
+        var entries = list.Entries;
+        for (var i = 0; i < entries.Length; i++)
         {
-            if (!r.IsVisible)
-                continue;
-            var drawn = DrawnRenderer.Of(r, out var changed);
-            var material = r.SharedMaterial;
-            var transparent = material.IsTransparent;
-            drawn.Note(_frame, changed, ToVector(material.Color), transparent);
-            var radius = drawn.Radius;
-            var wasInLayer = drawn.LayerGeneration == layer.Generation && layer.Valid;
-            if (!volume.Sees(drawn.Centre, radius, out var depth) || !volume.BigEnoughToDraw(radius, depth))
+            ref var e = ref entries[i];
+            var wasInLayer = e.LayerGeneration == layer.Generation && layer.Valid;
+            if (!volume.Sees(e.Centre, e.Radius, out var depth) || !volume.BigEnoughToDraw(e.Radius, depth))
             {
                 if (wasInLayer)
                     layer.Invalidate();
                 continue;
             }
-            var queued = new Queued(drawn, r.Mesh!.Kind, transparent, depth, volume.Detail(drawn.DetailRadius, depth));
-            if (!transparent && drawn.StableFrames >= StaticLayer.StableFrames)
+            var queued = new Queued(i, e.Kind, e.Transparent, depth, volume.Detail(e.DetailRadius, depth));
+            if (!e.Transparent && _frame - e.StableSince >= StaticLayer.StableFrames)
             {
                 Still.Add(queued);
                 if (wasInLayer)
@@ -88,10 +85,11 @@ internal static class WorldDrawing
             if (!current && layer.BeginRedraw(size.Width, size.Height))
             {
                 Rl.ClearBackground(sky);
+                var instances = list.Instances;
                 foreach (var q in Still)
                 {
-                    scene.Add(q.Kind, q.Drawn.Instance, false, q.Depth, q.Detail);
-                    q.Drawn.LayerGeneration = layer.Generation;
+                    scene.Add(q.Kind, instances[q.Index], false, q.Depth, q.Detail);
+                    entries[q.Index].LayerGeneration = layer.Generation;
                 }
                 scene.Flush(viewProjection, SceneLighting.Default);
                 layer.EndRedraw(target, Still.Count, _frame);
@@ -101,22 +99,23 @@ internal static class WorldDrawing
             {
                 layer.CopyInto(target);
                 foreach (var q in Still)
-                    if (q.Drawn.LayerGeneration != layer.Generation)
+                    if (entries[q.Index].LayerGeneration != layer.Generation)
                         Moving.Add(q);
-                Queue(scene, Moving);
+                Queue(scene, list, Moving);
                 scene.Flush(viewProjection, SceneLighting.Default);
                 return;
             }
         }
-        Queue(scene, Still);
-        Queue(scene, Moving);
+        Queue(scene, list, Still);
+        Queue(scene, list, Moving);
         scene.Flush(viewProjection, SceneLighting.Default);
     }
 
-    private static void Queue(SceneRenderer scene, List<Queued> items)
+    private static void Queue(SceneRenderer scene, DrawList list, List<Queued> items)
     {
+        var instances = list.Instances;
         foreach (var q in items)
-            scene.Add(q.Kind, q.Drawn.Instance, q.Transparent, q.Depth, q.Detail);
+            scene.Add(q.Kind, instances[q.Index], q.Transparent, q.Depth, q.Detail);
     }
 
     /// <summary>The camera's view-projection for a window of this size.</summary>

@@ -22,6 +22,13 @@ public sealed class Material
 
     // Whether the transparent keyword is set, kept beside the set: the backend asks for every mesh every frame.
     private bool _transparentKeyword;
+    private Color _color;
+    private int _renderQueue = OpaqueQueue;
+
+    // The renderers in the scene that draw with this material, told when its colour or mode changes. Nearly
+    // always one: every part of a model is built with its own material.
+    private MeshRenderer? _user;
+    private List<MeshRenderer>? _moreUsers;
 
     public Material(Color color, string name = "Material")
     {
@@ -51,10 +58,30 @@ public sealed class Material
     public string Name { get; set; }
 
     /// <summary>The base colour; its alpha is the opacity in transparent mode.</summary>
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value)
+                return;
+            _color = value;
+            NotifyUsers();
+        }
+    }
 
     /// <summary>Drawing order group: 2000 opaque, 3000 and above transparent.</summary>
-    public int RenderQueue { get; set; } = OpaqueQueue;
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set
+        {
+            if (_renderQueue == value)
+                return;
+            _renderQueue = value;
+            NotifyUsers();
+        }
+    }
 
     /// <summary>Drawn after opaque materials with alpha blending and no depth write.</summary>
     public bool IsTransparent => RenderQueue >= TransparentQueue || _transparentKeyword;
@@ -78,13 +105,54 @@ public sealed class Material
     public void EnableKeyword(string keyword)
     {
         _keywords.Add(keyword);
-        _transparentKeyword = _keywords.Contains(TransparentKeyword);
+        SetTransparentKeyword(_keywords.Contains(TransparentKeyword));
     }
 
     public void DisableKeyword(string keyword)
     {
         _keywords.Remove(keyword);
-        _transparentKeyword = _keywords.Contains(TransparentKeyword);
+        SetTransparentKeyword(_keywords.Contains(TransparentKeyword));
+    }
+
+    private void SetTransparentKeyword(bool set)
+    {
+        if (_transparentKeyword == set)
+            return;
+        _transparentKeyword = set;
+        NotifyUsers();
+    }
+
+    internal void AddUser(MeshRenderer renderer)
+    {
+        if (_user is null)
+            _user = renderer;
+        else
+            (_moreUsers ??= []).Add(renderer);
+    }
+
+    internal void RemoveUser(MeshRenderer renderer)
+    {
+        if (_user == renderer)
+        {
+            _user = null;
+            if (_moreUsers is { Count: > 0 } more)
+            {
+                _user = more[^1];
+                more.RemoveAt(more.Count - 1);
+            }
+        }
+        else
+        {
+            _moreUsers?.Remove(renderer);
+        }
+    }
+
+    private void NotifyUsers()
+    {
+        _user?.NoteDrawChange();
+        if (_moreUsers is { } more)
+            foreach (var r in more)
+                r.NoteDrawChange();
     }
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);

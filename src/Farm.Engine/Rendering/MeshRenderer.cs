@@ -10,9 +10,20 @@ public sealed class MeshRenderer : Component, IRegistered
 {
     private Material _material = new();
     private bool _ownsMaterial = true;
+    private Mesh? _mesh;
 
     /// <summary>The shape drawn; none draws nothing.</summary>
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (_mesh == value)
+                return;
+            _mesh = value;
+            NoteDrawChange();
+        }
+    }
 
     /// <summary>
     /// This renderer's own material. A material assigned from elsewhere is copied on the first read, so
@@ -24,7 +35,14 @@ public sealed class MeshRenderer : Component, IRegistered
         {
             if (!_ownsMaterial)
             {
-                _material = _material.Clone();
+                // The copy draws as the original did: only who hears of its changes moves.
+                var copy = _material.Clone();
+                if (InScene)
+                {
+                    _material.RemoveUser(this);
+                    copy.AddUser(this);
+                }
+                _material = copy;
                 _ownsMaterial = true;
             }
             return _material;
@@ -39,8 +57,14 @@ public sealed class MeshRenderer : Component, IRegistered
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            if (InScene && value != _material)
+            {
+                _material.RemoveUser(this);
+                value.AddUser(this);
+            }
             _material = value;
             _ownsMaterial = false;
+            NoteDrawChange();
         }
     }
 
@@ -55,9 +79,34 @@ public sealed class MeshRenderer : Component, IRegistered
     /// <summary>What the drawing backend keeps for this renderer between frames (its cached matrices); the engine never reads it.</summary>
     internal object? BackendState { get; set; }
 
+    /// <summary>Whether the renderer waits in its world's list of changed renderers for the backend.</summary>
+    internal bool ChangeQueued { get; set; }
+
     int IRegistered.RegistryIndex { get; set; } = -1;
 
-    protected internal override void OnEnterScene() => World.Rendering.Register(this);
+    /// <summary>
+    /// Tells the backend that what it drew of this renderer may be stale: its placement, mesh, material,
+    /// the material's colour or mode, its visibility, or its place in the scene changed.
+    /// </summary>
+    internal void NoteDrawChange()
+    {
+        if (InScene)
+            World.Rendering.NoteChanged(this);
+    }
 
-    protected internal override void OnLeaveScene() => World.Rendering.Unregister(this);
+    protected internal override void OnEnterScene()
+    {
+        _material.AddUser(this);
+        SceneObject.RenderersInScene++;
+        World.Rendering.Register(this);
+    }
+
+    protected internal override void OnLeaveScene()
+    {
+        _material.RemoveUser(this);
+        SceneObject.RenderersInScene--;
+        World.Rendering.Unregister(this);
+    }
+
+    internal override void OnActiveInHierarchyChanged() => NoteDrawChange();
 }

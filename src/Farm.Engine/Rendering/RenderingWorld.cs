@@ -10,6 +10,8 @@ public sealed class RenderingWorld
     private readonly World _world;
     private readonly ComponentRegistry<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _changed = [];
+    private bool _tracksChanges;
 
     internal RenderingWorld(World world) => _world = world;
 
@@ -34,13 +36,50 @@ public sealed class RenderingWorld
         }
     }
 
+    /// <summary>What the drawing backend keeps for this world between frames; the engine never reads it.</summary>
+    internal object? BackendState { get; set; }
+
+    /// <summary>
+    /// Whether changed renderers are being collected (<see cref="ChangedSpan"/>): from the first call of
+    /// <see cref="TrackChanges"/> on, by a backend that then keeps its own copy of what it draws. Without a
+    /// backend (headless) nothing is collected.
+    /// </summary>
+    internal bool TracksChanges => _tracksChanges;
+
+    /// <summary>Starts collecting changed renderers; the caller reads every renderer once itself.</summary>
+    internal void TrackChanges() => _tracksChanges = true;
+
+    /// <summary>The renderers changed since <see cref="ClearChanged"/>, each once, those that left the scene included.</summary>
+    internal ReadOnlySpan<MeshRenderer> ChangedSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_changed);
+
+    /// <summary>Empties <see cref="ChangedSpan"/> once the backend has read it.</summary>
+    internal void ClearChanged()
+    {
+        foreach (var r in _changed)
+            r.ChangeQueued = false;
+        _changed.Clear();
+    }
+
+    internal void NoteChanged(MeshRenderer r)
+    {
+        if (!_tracksChanges || r.ChangeQueued)
+            return;
+        r.ChangeQueued = true;
+        _changed.Add(r);
+    }
+
     internal void Register(MeshRenderer r)
     {
         _world.AssertMainThread();
         _renderers.Add(r);
+        NoteChanged(r);
     }
 
-    internal void Unregister(MeshRenderer r) => _renderers.Remove(r);
+    internal void Unregister(MeshRenderer r)
+    {
+        _renderers.Remove(r);
+        NoteChanged(r);
+    }
 
     internal void Register(Camera c)
     {

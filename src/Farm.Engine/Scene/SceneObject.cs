@@ -89,6 +89,19 @@ public sealed class SceneObject : EngineObject
             World.RunPendingCreationSteps(this);
     }
 
+    /// <summary>Mesh renderers of this object in the scene, so a moved transform tells only objects that draw.</summary>
+    internal int RenderersInScene { get; set; }
+
+    /// <summary>Tells this object's renderers that their placement changed.</summary>
+    internal void NoteRenderersMoved()
+    {
+        if (RenderersInScene == 0)
+            return;
+        foreach (var c in _components)
+            if (c is Farm.Engine.Rendering.MeshRenderer r)
+                r.NoteDrawChange();
+    }
+
     /// <summary>Creates a new empty object as the last child of this one.</summary>
     public SceneObject CreateChild(string name)
     {

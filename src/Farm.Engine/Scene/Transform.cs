@@ -135,6 +135,8 @@ public sealed class Transform
         }
         _dirty = true;
         Version++;
+        // Once per change from a clean matrix: while it stays dirty the renderers have been told already.
+        SceneObject.NoteRenderersMoved();
         foreach (var child in SceneObject.ChildList)
             child.Transform.MarkDirty();
     }
