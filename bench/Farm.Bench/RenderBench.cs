@@ -46,7 +46,7 @@ internal static class RenderBench
         string Scene, string Scale, string Msaa, string Renderer, int Renderers, int SceneWidth, int SceneHeight,
         int SceneSamples, int WindowSamples, double Fps, double DrawMs, double StepMs, int Meshes, long BytesPerFrame,
         int Gcs, string? Settled, double SettleSeconds, int Changes, double LateShare, int Objects, double FrameMs, long PeakRssMb,
-        double LaunchSeconds, double WalkMs, long Triangles = 0, long Vertices = 0);
+        double LaunchSeconds, double WalkMs, long Triangles = 0, long Vertices = 0, long RssStartMb = 0, long RssEndMb = 0);
 
     public static int Run(string[] args)
     {
@@ -128,8 +128,8 @@ internal static class RenderBench
     private static void PrintByObjects((string Scale, string Msaa)[] settings, string[] scenes, List<Result> results)
     {
         Console.WriteLine();
-        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | of it the walk | step | meshes drawn / renderers | triangles / vertices a frame | peak RSS | launch to a drawn farm |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| setting | scene | stored objects | FPS | frame | drawing code | of it the walk | step | meshes drawn / renderers | triangles / vertices a frame | peak RSS | RSS measured, first → last frame | launch to a drawn farm |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (scale, msaa) in settings)
             foreach (var scene in scenes)
             {
@@ -138,7 +138,7 @@ internal static class RenderBench
                     continue;
                 var m = runs[runs.Count / 2];
                 Console.WriteLine(FormattableString.Invariant(
-                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.WalkMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.Triangles} / {m.Vertices} | {m.PeakRssMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
+                    $"| {scale}/{msaa} | {scene} | {m.Objects} | {m.Fps:F1} | {m.FrameMs:F1} ms | {m.DrawMs:F2} ms | {m.WalkMs:F2} ms | {m.StepMs:F2} ms | {m.Meshes} / {m.Renderers} | {m.Triangles} / {m.Vertices} | {m.PeakRssMb} MB | {m.RssStartMb} → {m.RssEndMb} MB | {LogicBench.Median(runs.Select(r => r.LaunchSeconds)):F2} s |"));
             }
     }
 
@@ -230,6 +230,8 @@ internal static class RenderBench
         var late = 0;
         var changes = 0;
         var settled = window.Quality;
+        GC.Collect();
+        var rssStart = LogicBench.RssMb();
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
@@ -257,11 +259,14 @@ internal static class RenderBench
         }
         wall.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var gcs = GC.CollectionCount(0) - gcBefore;
+        GC.Collect();
+        var rssEnd = LogicBench.RssMb();
         var result = new Result(scene, scale, msaa, window.Renderer, world.Rendering.Renderers.Count(r => r.IsVisible),
             window.SceneSize.Width, window.SceneSize.Height, window.SceneSamples, window.WindowSamples,
             frames / wall.Elapsed.TotalSeconds, Ms(drawTicks, frames), Ms(stepTicks, frames), window.DrawnMeshes, bytes / frames,
-            GC.CollectionCount(0) - gcBefore, automatic ? window.Quality.ToString() : null, settle, changes, late / (double)frames,
-            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb(), launchSeconds, Ms(walkTicks, frames), triangles / frames, vertices / frames);
+            gcs, automatic ? window.Quality.ToString() : null, settle, changes, late / (double)frames,
+            LogicBench.StoredObjects(world), wall.Elapsed.TotalMilliseconds / frames, LogicBench.PeakRssMb(), launchSeconds, Ms(walkTicks, frames), triangles / frames, vertices / frames, rssStart, rssEnd);
         if (png is not null)
             window.Draw(world, png);
         Console.WriteLine("RESULT " + JsonSerializer.Serialize(result));

@@ -20,6 +20,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _indexBuffer;
     private uint _instanceBuffer;
     private int _instanceCapacity;
+    private int _attributesAt;
 
     public GpuMesh(MeshData data)
     {
@@ -55,15 +56,37 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (instances.IsEmpty)
             return;
+        Upload(instances);
+        DrawUploaded(0, instances.Length);
+    }
+
+    /// <summary>Fills the per-instance buffer (grown as needed) for <see cref="DrawUploaded"/>; binds the vertex array.</summary>
+    public void Upload(ReadOnlySpan<InstanceData> instances)
+    {
         Rlgl.EnableVertexArray(VaoId);
         if (instances.Length > _instanceCapacity)
         {
             Rlgl.UnloadVertexBuffer(_instanceBuffer);
             CreateInstanceBuffer(Math.Max(instances.Length, _instanceCapacity * 2));
         }
+        if (instances.IsEmpty)
+            return;
         fixed (InstanceData* data = instances)
             Rlgl.UpdateVertexBuffer(_instanceBuffer, data, instances.Length * InstanceData.Size, 0);
-        Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, instances.Length);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> of the uploaded instances from <paramref name="first"/> on, by pointing
+    /// the instance attributes there: the buffer is written once a frame however the draw is split.
+    /// </summary>
+    public void DrawUploaded(int first, int count)
+    {
+        if (count <= 0)
+            return;
+        Rlgl.EnableVertexArray(VaoId);
+        if (first != _attributesAt)
+            PointInstanceAttributes(first);
+        Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, count);
     }
 
     /// <summary>Makes the per-instance buffer and points the instance attributes at it; the vertex array must be bound.</summary>
@@ -71,12 +94,21 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         _instanceCapacity = capacity;
         _instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Size, true);
+        PointInstanceAttributes(0);
+    }
+
+    /// <summary>Points the instance attributes at the buffer's instance <paramref name="first"/>; the vertex array must be bound.</summary>
+    private void PointInstanceAttributes(int first)
+    {
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
         var stride = InstanceData.Size;
+        var at = first * stride;
         for (uint column = 0; column < 4; column++)
-            InstanceAttribute(InstanceModelLocation + column, 4, stride, (int)column * 16);
+            InstanceAttribute(InstanceModelLocation + column, 4, stride, at + (int)column * 16);
         for (uint row = 0; row < 3; row++)
-            InstanceAttribute(InstanceNormalLocation + row, 3, stride, 64 + (int)row * 12);
-        InstanceAttribute(InstanceColorLocation, 4, stride, 100);
+            InstanceAttribute(InstanceNormalLocation + row, 3, stride, at + 64 + (int)row * 12);
+        InstanceAttribute(InstanceColorLocation, 4, stride, at + 100);
+        _attributesAt = first;
     }
 
     private static void InstanceAttribute(uint location, int size, int stride, int offset)

@@ -106,12 +106,14 @@ internal sealed class SceneRenderer : IDisposable
             var list = _opaque[k];
             var mesh = _meshes[k];
             var span = CollectionsMarshal.AsSpan(list);
-            while (!span.IsEmpty)
+            if (!span.IsEmpty)
+                mesh.Upload(span);
+            for (var first = 0; first < span.Length;)
             {
                 // Up to what fits the vertices left before the next hand-over, at least one.
-                var take = Math.Clamp((FlushEveryVertices - sinceFlush) / mesh.VertexCount, 1, span.Length);
-                mesh.DrawInstances(span[..take]);
-                span = span[take..];
+                var take = Math.Clamp((FlushEveryVertices - sinceFlush) / mesh.VertexCount, 1, span.Length - first);
+                mesh.DrawUploaded(first, take);
+                first += take;
                 sinceFlush += take * mesh.VertexCount;
                 if (sinceFlush >= FlushEveryVertices)
                 {
