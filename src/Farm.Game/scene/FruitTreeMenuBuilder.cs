@@ -19,6 +19,9 @@ public static class FruitTreeMenuBuilder
 
     private static readonly Vector2 CardSize = new(230, 280);
 
+    /// <summary>Behind the price: light enough for the generator's near-black and dark red.</summary>
+    private static readonly Color PricePlate = new(0.97f, 0.95f, 0.89f);
+
     public static FruitTreeMenuGenerator Build(SceneContext context) =>
         Build(context.Canvas, context.Templates.Add(CardName, BuildCard));
 
@@ -48,7 +51,8 @@ public static class FruitTreeMenuBuilder
 
     /// <summary>
     /// The tree card: a button on a white face (greyed by the generator while locked), the tree's icon in the
-    /// child "Image" on a soft plate, and, on a dark plate, the rich-text labels "PlantNameText", "InfoText" and "PriceText".
+    /// child "Image" on a soft plate, on a dark plate the rich-text labels "PlantNameText" and "InfoText", and
+    /// under it on a light plate "PriceText".
     /// </summary>
     public static void BuildCard(SceneObject card)
     {
@@ -70,10 +74,18 @@ public static class FruitTreeMenuBuilder
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
-        TextPlateUnder(card, -144, new Vector2(CardSize.X - 12, CardSize.Y - 144 - 6));
+        // The name and time read light on a dark plate; the price has a light plate of its own below it,
+        // since the generator writes it in near-black while the tree can be planted and dark red while it is
+        // locked (when the card's face turns grey).
+        TextPlateUnder(card, -144, new Vector2(CardSize.X - 12, 84));
         Label(card, FruitTreeMenuGenerator.NameLabels[0], 28, -148, 40, bold: true);
         Label(card, FruitTreeMenuGenerator.InfoLabel, 20, -190, 32, bold: false);
-        Label(card, FruitTreeMenuGenerator.PriceLabel, 26, -228, 38, bold: true);
+        var pricePlate = UiKit.Element(card, "PricePlate").SetFixed(TopCentre, new Vector2(0, -232), new Vector2(CardSize.X - 12, 42));
+        var priceFace = pricePlate.SceneObject.AddComponent<Farm.Engine.UI.Panel>();
+        priceFace.Color = PricePlate;
+        priceFace.CornerRadius = 12;
+        priceFace.RaycastTarget = false;
+        Label(card, FruitTreeMenuGenerator.PriceLabel, 26, -234, 38, bold: true);
     }
 
     private static void Label(SceneObject card, string name, float size, float top, float height, bool bold)

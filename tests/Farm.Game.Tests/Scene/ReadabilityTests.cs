@@ -41,6 +41,7 @@ public class ReadabilityTests
         ["the chop menu of a grown wild tree"] = g => g.OpenChopMenu(energy: 100),
         ["the chop menu without the energy to fell"] = g => g.OpenChopMenu(energy: 0),
         ["the chop menu of a ripe fruit tree"] = g => g.OpenFruitTreeChopMenu(),
+        ["the planting menu of an empty fruit plot, some trees locked"] = g => g.OpenFruitPlantingMenu(),
         ["the windmill with flour to collect and no wheat"] = g => g.OpenWindmillMenu(),
         ["the order board"] = g => g.WithGoods().OpenBoard(),
         ["the watering popup of a growing bed"] = g => g.OpenWateringPopup(),
@@ -254,13 +255,25 @@ public class ReadabilityTests
             });
         }
 
-        /// <summary>A fruit plot from the game's own template holding a ripe apple tree, its chop menu filled in as its double tap does.</summary>
-        public SceneObject OpenFruitTreeChopMenu()
+        /// <summary>A fruit plot from the game's own template, empty, double-tapped: its planting menu.</summary>
+        public SceneObject OpenFruitPlantingMenu()
+        {
+            var tree = FruitPlot();
+            return Open(FruitTreeMenuGenerator.MenuName, tree.OnDoubleTap);
+        }
+
+        private FruitTreeGrowth FruitPlot()
         {
             var template = Farm.Game.Cloud.FirebaseManager.Instance!.buildingPrefabs.First(t => t is not null && t.Name.Contains("FruitPlot", StringComparison.OrdinalIgnoreCase))!;
             var plot = World.Instantiate(template, new Vector3(2, 0.5f, 2), Quaternion.Identity);
             World.Step(1f / 60f);
-            var tree = plot.GetComponent<FruitTreeGrowth>()!;
+            return plot.GetComponent<FruitTreeGrowth>()!;
+        }
+
+        /// <summary>A fruit plot from the game's own template holding a ripe apple tree, its chop menu filled in as its double tap does.</summary>
+        public SceneObject OpenFruitTreeChopMenu()
+        {
+            var tree = FruitPlot();
             tree.currentState = FruitTreeState.Ripe;
             Ledger.AddResourceLocally("water", 0);
             return Open(ChopMenuPanel.PanelName, () =>
