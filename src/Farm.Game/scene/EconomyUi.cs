@@ -114,12 +114,15 @@ public static class EconomyUi
         return button;
     }
 
-    /// <summary>The dark plate that a card's texts stand on, inset in the card so its tinted rim stays in view.</summary>
-    public static void TextPlateUnder(SceneObject card, float top, Vector2 size)
+    /// <summary>
+    /// The dark plate that a card's texts stand on, inset in the card so its tinted rim stays in view; another
+    /// <paramref name="color"/> and <paramref name="name"/> for a plate of its own under one text.
+    /// </summary>
+    public static void TextPlateUnder(SceneObject card, float top, Vector2 size, Color? color = null, string name = "TextPlate")
     {
-        var plate = UiKit.Element(card, "TextPlate").SetFixed(TopCentre, new Vector2(0, top), size);
+        var plate = UiKit.Element(card, name).SetFixed(TopCentre, new Vector2(0, top), size);
         var face = plate.SceneObject.AddComponent<Farm.Engine.UI.Panel>();
-        face.Color = TextPlate;
+        face.Color = color ?? TextPlate;
         face.CornerRadius = 12;
         face.RaycastTarget = false;
     }

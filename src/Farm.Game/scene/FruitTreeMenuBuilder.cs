@@ -80,11 +80,7 @@ public static class FruitTreeMenuBuilder
         TextPlateUnder(card, -144, new Vector2(CardSize.X - 12, 84));
         Label(card, FruitTreeMenuGenerator.NameLabels[0], 28, -148, 40, bold: true);
         Label(card, FruitTreeMenuGenerator.InfoLabel, 20, -190, 32, bold: false);
-        var pricePlate = UiKit.Element(card, "PricePlate").SetFixed(TopCentre, new Vector2(0, -232), new Vector2(CardSize.X - 12, 42));
-        var priceFace = pricePlate.SceneObject.AddComponent<Farm.Engine.UI.Panel>();
-        priceFace.Color = PricePlate;
-        priceFace.CornerRadius = 12;
-        priceFace.RaycastTarget = false;
+        TextPlateUnder(card, -232, new Vector2(CardSize.X - 12, 42), PricePlate, "PricePlate");
         Label(card, FruitTreeMenuGenerator.PriceLabel, 26, -234, 38, bold: true);
     }
 
