@@ -152,10 +152,7 @@ internal sealed class DrawList
         drawn.Index = -1;
     }
 
-    /// <summary>The renderer an entry belongs to (for tests and benchmarks).</summary>
-    public MeshRenderer Owner(int index) => _owners[index]!;
-
-    /// <summary>The entry of a renderer; false while it has none (not visible, or not yet synced).</summary>
+    /// <summary>The entry of a renderer; false while it has none (not visible, or not yet taken in).</summary>
     public bool TryGet(MeshRenderer r, out Entry entry, out InstanceData instance)
     {
         if (r.BackendState is DrawnRenderer { Index: >= 0 } drawn && drawn.Index < Count && _owners[drawn.Index] == r)
