@@ -82,10 +82,8 @@ internal readonly struct ViewVolume
     /// <summary>The radius of a sphere holding the unit primitive (the cube from -0.5 to 0.5) under this model matrix.</summary>
     public static float BoundingRadius(in Matrix4x4 model)
     {
-        var sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
-        var sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
-        var sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
-        return 0.8660254f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var (sx, sy, sz) = AxisScalesSquared(model);
+        return HalfDiagonal * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     /// <summary>
@@ -97,8 +95,16 @@ internal readonly struct ViewVolume
     {
         if (kind is not (Farm.Engine.Rendering.MeshKind.Cylinder or Farm.Engine.Rendering.MeshKind.Cone or Farm.Engine.Rendering.MeshKind.Capsule))
             return BoundingRadius(model);
-        var sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
-        var sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
-        return 0.8660254f * MathF.Sqrt(MathF.Max(sx, sz));
+        var (sx, _, sz) = AxisScalesSquared(model);
+        return HalfDiagonal * MathF.Sqrt(MathF.Max(sx, sz));
     }
+
+    /// <summary>Half the unit cube's diagonal, √3 / 2.</summary>
+    private const float HalfDiagonal = 0.8660254f;
+
+    /// <summary>The squared lengths of the model's local x, y and z axes in world space.</summary>
+    private static (float X, float Y, float Z) AxisScalesSquared(in Matrix4x4 model) => (
+        new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+        new Vector3(model.M21, model.M22, model.M23).LengthSquared(),
+        new Vector3(model.M31, model.M32, model.M33).LengthSquared());
 }
