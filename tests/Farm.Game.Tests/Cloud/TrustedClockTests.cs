@@ -83,8 +83,9 @@ public class TrustedClockTests(CloudDbFixture db) : IClassFixture<CloudDbFixture
         using var game = new GameWorld(db.NewPlayerId(), DeviceNow);
         var clock = game.AddTrustedClock(service.BaseUrl);
 
-        // The time-out is real time inside the web layer; frames only wait for it.
-        game.RunUntil(() => game.LogLines(LogLevel.Warning).Count > 0, maxFrames: 10_000, frameSeconds: 0);
+        // The time-out is real time inside the web layer; frames go on meanwhile, a moment of real time
+        // apart, so however late the web layer's timer fires the frames do not run out before it.
+        game.StepThrough(() => game.LogLines(LogLevel.Warning).Count > 0, maxFrames: 20_000, frameSeconds: 0);
 
         Assert.False(clock.IsTimeSynchronized);
         Assert.Equal(DeviceNow, clock.GetCurrentUtcTime());

@@ -35,7 +35,7 @@ public class TranslationTests
             WarehouseBuilding.DemolishRefused.With(30, 31), WindmillBuilding.NoPlanWarning, WindmillBuilding.NoFlourWarning,
             FruitTreeGrowth.StorageFull, FruitTreeGrowth.TreeLoading, FruitTreeGrowth.TreeUnread,
         };
-        return [.. texts.Select(t => t.English)];
+        return [.. texts.Select(t => t.English).Distinct()];
     }
 
     [Theory]
