@@ -38,29 +38,19 @@ public static class GatesBuilder
         update.Window.SetActive(false);
 
         // The translator's dictionary holds these phrases for this window, so it reads in English too.
-        var offline = Window(context.Canvas, NoInternetWindowName, "Немає підключення до інтернету");
-        Text<Label>(offline.Dialog, "MessageText", "Помилка: відсутнє підключення до інтернету.\nБудь ласка, перевірте мережу.", 32, Centre,
-            new Vector2(0, 50), new Vector2(820, 110), HorizontalAlignment.Center);
-        Text<Label>(offline.Dialog, "HintText", "Перевірте зв'язок та спробуйте ще раз", 28, Centre,
-            new Vector2(0, -50), new Vector2(820, 50), HorizontalAlignment.Center);
-        var retry = Button(offline.Dialog, RetryButtonName, "Повторити", BottomCentre, new Vector2(0, 36), ActionSize, ButtonWood, fontSize: 38);
         // Shown by the gate itself at its creation; hidden here so a scene without the gate is not covered.
-        offline.Window.SetActive(false);
+        var (offline, retry) = RetryWindow(context.Canvas, NoInternetWindowName, "Немає підключення до інтернету",
+            "Помилка: відсутнє підключення до інтернету.\nБудь ласка, перевірте мережу.", "Перевірте зв'язок та спробуйте ще раз", hintHeight: 50);
 
         // The database answers but refuses the game's secret (401, 403): the game waits for it just the same,
         // and the player learns that the network is not the cause.
-        var refused = Window(context.Canvas, SecretRefusedWindowName, "База даних не приймає ключ доступу");
-        Text<Label>(refused.Dialog, "MessageText", "База даних відмовила: ключ доступу не прийнято.", 32, Centre,
-            new Vector2(0, 50), new Vector2(820, 110), HorizontalAlignment.Center);
-        Text<Label>(refused.Dialog, "HintText", "Зміни збережено в грі й буде надіслано, щойно база його прийме.", 28, Centre,
-            new Vector2(0, -50), new Vector2(820, 80), HorizontalAlignment.Center);
-        var refusedRetry = Button(refused.Dialog, RetryButtonName, "Повторити", BottomCentre, new Vector2(0, 36), ActionSize, ButtonWood, fontSize: 38);
-        refused.Window.SetActive(false);
+        var (refused, refusedRetry) = RetryWindow(context.Canvas, SecretRefusedWindowName, "База даних не приймає ключ доступу",
+            "База даних відмовила: ключ доступу не прийнято.", "Зміни збережено в грі й буде надіслано, щойно база його прийме.", hintHeight: 80);
 
         var monitor = world.CreateObject(NetworkMonitorName).AddComponent<NetworkMonitor>();
-        monitor.noInternetWindow = offline.Window;
+        monitor.noInternetWindow = offline;
         monitor.retryButton = retry;
-        monitor.secretRefusedWindow = refused.Window;
+        monitor.secretRefusedWindow = refused;
         monitor.secretRetryButton = refusedRetry;
         monitor.fallbackProbeUrl = settings.ConnectivityProbeUrl ?? string.Empty;
 
@@ -70,6 +60,17 @@ public static class GatesBuilder
         checker.updateWindowPanel = update.Window;
         checker.updateButton = updateButton;
         checker.updateInfoText = info;
+    }
+
+    /// <summary>A hidden window with a message, a hint under it and a "Повторити" button at the bottom.</summary>
+    private static (SceneObject Window, Button Retry) RetryWindow(SceneObject canvas, string name, string title, string message, string hint, float hintHeight)
+    {
+        var (window, dialog) = Window(canvas, name, title);
+        Text<Label>(dialog, "MessageText", message, 32, Centre, new Vector2(0, 50), new Vector2(820, 110), HorizontalAlignment.Center);
+        Text<Label>(dialog, "HintText", hint, 28, Centre, new Vector2(0, -50), new Vector2(820, hintHeight), HorizontalAlignment.Center);
+        var retry = Button(dialog, RetryButtonName, "Повторити", BottomCentre, new Vector2(0, 36), ActionSize, ButtonWood, fontSize: 38);
+        window.SetActive(false);
+        return (window, retry);
     }
 
     private static (SceneObject Window, SceneObject Dialog) Window(SceneObject canvas, string name, string title)
