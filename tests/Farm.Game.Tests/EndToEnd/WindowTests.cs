@@ -20,13 +20,19 @@ public class WindowTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
 {
     private static readonly DateTime Start = new(2026, 12, 26, 8, 0, 0, DateTimeKind.Utc);
 
-    private FarmLaunch Launch()
+    /// <summary>A new player's farm loaded on open land, its name panel waiting for the name.</summary>
+    private (string Player, FarmLaunch Launch) LaunchUnnamed()
     {
         var player = db.NewPlayerId();
         db.ServerTime = Start;
         // Open land: the first forest's random cells would stand where the test builds.
         db.Documents.Put(player, "resources/worldCreated", "\"true\"");
-        var launch = new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        return (player, new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded());
+    }
+
+    private FarmLaunch Launch()
+    {
+        var (_, launch) = LaunchUnnamed();
         Assert.True(launch.NameFarm("Вікна"));
         launch.Settle();
         return launch;
@@ -173,10 +179,8 @@ public class WindowTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
     [Fact]
     public void On_the_name_panel_Escape_asks_and_Enter_confirms_as_its_button_does_and_Enter_in_the_house_field_renames()
     {
-        var player = db.NewPlayerId();
-        db.ServerTime = Start;
-        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
-        using var launch = new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        var (player, launch) = LaunchUnnamed();
+        using var _ = launch;
         Assert.True(launch.NamePanel.ActiveSelf);
 
         // An Escape on the first-time panel asks too, and staying leaves the panel as it was.
@@ -207,13 +211,12 @@ public class WindowTests(CloudDbFixture db) : IClassFixture<CloudDbFixture>
         launch.Settle();
         Assert.Equal("\"Друга назва\"", db.Documents.Get(player, "resources/farmName"));
     }
+
     [Fact]
     public void A_name_refused_as_empty_leaves_its_field_taking_the_keys_on_the_name_panel_and_in_the_house()
     {
-        var player = db.NewPlayerId();
-        db.ServerTime = Start;
-        db.Documents.Put(player, "resources/worldCreated", "\"true\"");
-        using var launch = new FarmLaunch(player, Start, db.BaseUrl, db.BaseUrl + "/worldtime").RunUntilLoaded();
+        var (player, launch) = LaunchUnnamed();
+        using var _ = launch;
 
         // Refused by Enter, then by the button: "type a name", and what is typed next lands in the field.
         void TypeOnWithoutClicking(string text)
